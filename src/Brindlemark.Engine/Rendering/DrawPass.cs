@@ -1,0 +1,145 @@
+using Brindlemark.Engine.Core;
+
+namespace Brindlemark.Engine.Rendering;
+
+/// <summary>
+/// Draws a frame: the bars around the game area, each camera's world renderables in sorting
+/// order, then the screen-space canvases. Sorting reuses one list, so a frame allocates nothing.
+/// </summary>
+public sealed class DrawPass
+{
+    /// <summary>The portrait reference size the game is designed for.</summary>
+    public const float ReferenceWidth = 1080f;
+
+    public const float ReferenceHeight = 1920f;
+
+    private static readonly RenderableComparer Comparer = new();
+
+    private readonly World world;
+    private readonly List<Renderable> renderables = [];
+    private readonly List<Renderable> sorted = [];
+    private readonly List<Camera2D> cameras = [];
+    private long sequence;
+
+    internal DrawPass(World world)
+    {
+        this.world = world;
+    }
+
+    /// <summary>Colour of the bars outside the 9:16 area.</summary>
+    public Color LetterboxColor { get; set; } = new(0.02f, 0.02f, 0.03f);
+
+    /// <summary>The camera world renderables draw through: the last one enabled.</summary>
+    public Camera2D? MainCamera => cameras.Count == 0 ? null : cameras[^1];
+
+    public RectF Viewport { get; private set; } = new(0, 0, ReferenceWidth, ReferenceHeight);
+
+    public int RenderableCount => renderables.Count;
+
+    /// <summary>The largest 9:16 rectangle centred in a window.</summary>
+    public static RectF Letterbox(float windowWidth, float windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0)
+        {
+            return new RectF(0, 0, 0, 0);
+        }
+
+        var target = ReferenceWidth / ReferenceHeight;
+        if (windowWidth / windowHeight > target)
+        {
+            var w = windowHeight * target;
+            return new RectF((windowWidth - w) / 2f, 0, w, windowHeight);
+        }
+
+        var h = windowWidth / target;
+        return new RectF(0, (windowHeight - h) / 2f, windowWidth, h);
+    }
+
+    /// <summary>Updates the viewport for a window size (hosts call this when the window changes).</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        Viewport = Letterbox(width, height);
+        foreach (var camera in cameras)
+        {
+            camera.Viewport = Viewport;
+        }
+    }
+
+    internal void AddRenderable(Renderable r)
+    {
+        r.enableSequence = ++sequence;
+        renderables.Add(r);
+    }
+
+    internal void RemoveRenderable(Renderable r) => renderables.Remove(r);
+
+    internal void AddCamera(Camera2D camera)
+    {
+        camera.Viewport = Viewport;
+        cameras.Remove(camera);
+        cameras.Add(camera);
+    }
+
+    internal void RemoveCamera(Camera2D camera) => cameras.Remove(camera);
+
+    internal void Render(IRenderer renderer)
+    {
+        SetWindowSize(renderer.ScreenWidth, renderer.ScreenHeight);
+        var camera = MainCamera;
+        renderer.BeginFrame(LetterboxColor);
+        renderer.FillRect(Viewport, camera?.Background ?? Color.Black);
+
+        sorted.Clear();
+        sorted.AddRange(renderables);
+        sorted.Sort(Comparer);
+        var context = new DrawContext(renderer, camera, Viewport);
+
+        renderer.PushClip(Viewport);
+        foreach (var r in sorted)
+        {
+            if (!r.IsScreenSpace && camera != null && r.IsActiveAndEnabled)
+            {
+                DrawGuarded(r, context);
+            }
+        }
+
+        foreach (var r in sorted)
+        {
+            if (r.IsScreenSpace && r.IsActiveAndEnabled)
+            {
+                DrawGuarded(r, context);
+            }
+        }
+
+        renderer.PopClip();
+        renderer.EndFrame();
+        sorted.Clear();
+    }
+
+    private void DrawGuarded(Renderable r, DrawContext context)
+    {
+        try
+        {
+            r.Draw(context);
+        }
+        catch (Exception e)
+        {
+            world.ReportException(r, "Draw", e);
+        }
+    }
+
+    private sealed class RenderableComparer : IComparer<Renderable>
+    {
+        public int Compare(Renderable? a, Renderable? b)
+        {
+            var c = a!.SortingLayer.CompareTo(b!.SortingLayer);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
+            return c != 0 ? c : a.enableSequence.CompareTo(b.enableSequence);
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Brindlemark.Engine.Rendering;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// Everything the game draws goes through this. Coordinates are screen (or render-target) pixels,
+/// y down; rotations are degrees clockwise on screen. The desktop host draws with the GPU; the
+/// headless host only counts the calls.
+/// </summary>
+public interface IRenderer
+{
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    void BeginFrame(Color clear);
+
+    void EndFrame();
+
+    void DrawSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint, bool flipX = false, bool flipY = false);
+
+    void FillRect(RectF rect, Color color);
+
+    void FillRect(RectF rect, Vector2 origin, float rotation, Color color);
+
+    void FillRoundedRect(RectF rect, float radius, Color color);
+
+    void StrokeRect(RectF rect, float thickness, Color color);
+
+    void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color);
+
+    void FillCircle(Vector2 center, float radius, Color color);
+
+    void StrokeCircle(Vector2 center, float radius, float thickness, Color color);
+
+    /// <summary>A convex polygon (triangle fan from the first point), points in order.</summary>
+    void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
+
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>One line of text; <paramref name="position"/> is its top-left corner.</summary>
+    void DrawText(string text, Vector2 position, float size, Color color);
+
+    Vector2 MeasureText(string text, float size);
+
+    /// <summary>True when the bundled font can draw the character (tofu otherwise).</summary>
+    bool HasGlyph(int codepoint);
+
+    /// <summary>Limits drawing to a rectangle; nested clips intersect.</summary>
+    void PushClip(RectF rect);
+
+    void PopClip();
+
+    Texture CreateRenderTarget(int width, int height, string name);
+
+    /// <summary>Draws into <paramref name="target"/> until <see cref="EndRenderTarget"/>; used to bake shape art once.</summary>
+    void BeginRenderTarget(Texture target);
+
+    void EndRenderTarget();
+
+    void DestroyTexture(Texture texture);
+
+    /// <summary>Asks for a screenshot of the next finished frame, written as PNG.</summary>
+    void RequestScreenshot(string path);
+}

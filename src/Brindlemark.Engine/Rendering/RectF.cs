@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Brindlemark.Engine.Rendering;
+
+/// <summary>An axis-aligned rectangle: X, Y is the top-left corner in screen space (y down).</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+
+    public float Bottom => Y + Height;
+
+    public Vector2 Center => new(X + (Width / 2), Y + (Height / 2));
+
+    public Vector2 Position => new(X, Y);
+
+    public Vector2 Size => new(Width, Height);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
+
+    public RectF Intersect(RectF other)
+    {
+        var x = Math.Max(X, other.X);
+        var y = Math.Max(Y, other.Y);
+        var r = Math.Min(Right, other.Right);
+        var b = Math.Min(Bottom, other.Bottom);
+        return new RectF(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+    }
+
+    public RectF Inflate(float by) => new(X - by, Y - by, Width + (2 * by), Height + (2 * by));
+
+    public static RectF FromCenter(Vector2 center, Vector2 size) =>
+        new(center.X - (size.X / 2), center.Y - (size.Y / 2), size.X, size.Y);
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Brindlemark.Engine.Rendering;
+
+/// <summary>Draws a sprite at its transform, in world units (the sprite's pixels per unit set its size).</summary>
+public sealed class SpriteRenderer : Renderable
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    /// <summary>When set, the sprite is stretched to this size in world units.</summary>
+    public Vector2? Size { get; set; }
+
+    public override void Draw(DrawContext context)
+    {
+        var sprite = Sprite;
+        var camera = context.Camera;
+        if (sprite == null || camera == null || Color.A <= 0)
+        {
+            return;
+        }
+
+        var scale = Transform.LossyScale;
+        var worldSize = Size ?? new Vector2(sprite.Source.Width / sprite.PixelsPerUnit, sprite.Source.Height / sprite.PixelsPerUnit);
+        var sizePx = worldSize * scale * camera.PixelsPerUnit;
+        var flipX = FlipX ^ (sizePx.X < 0);
+        var flipY = FlipY ^ (sizePx.Y < 0);
+        sizePx = Vector2.Abs(sizePx);
+        var at = camera.WorldToScreen(Transform.Position);
+        var origin = new Vector2(sprite.Pivot.X * sizePx.X, sprite.Pivot.Y * sizePx.Y);
+        context.Renderer.DrawSprite(
+            sprite.Texture,
+            sprite.Source,
+            new RectF(at.X, at.Y, sizePx.X, sizePx.Y),
+            origin,
+            -Transform.Rotation,
+            Color,
+            flipX,
+            flipY);
+    }
+}
