@@ -81,7 +81,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
             if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
             {
                 CloseStream();
-                Roll();
+                TryRoll();
                 stream = Open();
             }
 
@@ -100,6 +100,18 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     {
         fs.CreateDirectory(folder);
         return fs.OpenAppend(CurrentPath);
+    }
+
+    private void TryRoll()
+    {
+        try
+        {
+            Roll();
+        }
+        catch
+        {
+            // Keep writing to the oversized file: a long log beats a lost one.
+        }
     }
 
     private void Roll()
