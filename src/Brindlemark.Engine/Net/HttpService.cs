@@ -1,0 +1,100 @@
+using System.Globalization;
+using Brindlemark.Engine.Core;
+
+namespace Brindlemark.Engine.Net;
+
+/// <summary>
+/// HTTP over one shared <see cref="HttpClient"/>. Every failure (bad URL, time-out, refused
+/// connection, non-2xx answer) comes back as an <see cref="HttpResult"/>; nothing is thrown and
+/// nothing is retried, so a request the server may have acted on is never sent twice.
+/// </summary>
+public sealed class HttpService : IHttpService, IDisposable
+{
+    /// <summary>Used when a call names no time-out of its own.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly HttpClient client;
+    private readonly bool ownsClient;
+
+    /// <param name="client">A client to share (its own time-out should be longer than any call's); when null the service makes and owns one.</param>
+    public HttpService(HttpClient? client = null, TimeSpan? defaultTimeout = null)
+    {
+        ownsClient = client == null;
+        // Time-outs are per call; the client's own would fire first, with a less helpful error.
+        this.client = client ?? new HttpClient { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        Timeout = defaultTimeout ?? DefaultTimeout;
+    }
+
+    /// <summary>The time-out for calls that do not pass one.</summary>
+    public TimeSpan Timeout { get; }
+
+    public Task<HttpResult> Get(string url, TimeSpan? timeout = null) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeout);
+
+    public Task<HttpResult> PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan? timeout = null) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, timeout);
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> with the answer on the main thread, at the start of the
+    /// first frame after the request finishes. A request that faults still calls back, with a failure.
+    /// </summary>
+    public static void Then(Task<HttpResult> request, MainThreadQueue mainThread, Action<HttpResult> callback)
+    {
+        request.ContinueWith(
+            t =>
+            {
+                var result = t.IsCompletedSuccessfully
+                    ? t.Result
+                    : HttpResult.Failed(t.IsCanceled ? "cancelled" : "request failed: " + t.Exception?.GetBaseException().Message);
+                mainThread.Post(() => callback(result));
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    public void Dispose()
+    {
+        if (ownsClient)
+        {
+            client.Dispose();
+        }
+    }
+
+    /// <summary>True for absolute http and https URLs; the game talks to nothing else.</summary>
+    internal static bool IsAllowedUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private async Task<HttpResult> Send(string url, Func<HttpRequestMessage> makeRequest, TimeSpan? timeout)
+    {
+        if (!IsAllowedUrl(url))
+        {
+            return HttpResult.Failed("not an http or https URL: " + url);
+        }
+
+        var limit = timeout ?? Timeout;
+        using var cts = new CancellationTokenSource(limit);
+        try
+        {
+            using var request = makeRequest();
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? new HttpResult(true, status, text, null)
+                : new HttpResult(false, status, text, "HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase);
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            return HttpResult.Failed("timed out after " + limit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s");
+        }
+        catch (HttpRequestException e)
+        {
+            return HttpResult.Failed("request failed: " + e.Message);
+        }
+        catch (Exception e)
+        {
+            return HttpResult.Failed("request failed: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
+}

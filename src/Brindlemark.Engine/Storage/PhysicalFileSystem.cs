@@ -1,0 +1,115 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Brindlemark.Engine.Storage;
+
+/// <summary>The real disk.</summary>
+public sealed class PhysicalFileSystem : IFileSystem
+{
+    public static PhysicalFileSystem Instance { get; } = new();
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public bool Exists(string path) => File.Exists(path);
+
+    public void Delete(string path) => File.Delete(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public void WriteDurable(string path, byte[] data)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        stream.Write(data, 0, data.Length);
+        stream.Flush(flushToDisk: true);
+    }
+
+    public void Move(string source, string target, bool overwrite) => File.Move(source, target, overwrite);
+
+    public void FlushDirectory(string path)
+    {
+        // Windows journals the rename itself and offers no plain way to flush a folder.
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Posix.FsyncDirectory(path);
+    }
+
+    public IReadOnlyList<string> ListFiles(string directory) =>
+        Directory.Exists(directory) ? Directory.GetFiles(directory) : [];
+
+    public Stream OpenAppend(string path) =>
+        new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, 4096, FileOptions.None);
+
+    /// <summary>
+    /// .NET refuses to open a folder as a file, so the folder fsync goes to libc directly. When libc
+    /// cannot be found under either name the flush is skipped: the rename has happened either way.
+    /// </summary>
+    private static class Posix
+    {
+        private const int ReadOnly = 0;
+
+        public static void FsyncDirectory(string path)
+        {
+            var name = Encoding.UTF8.GetBytes(path + "\0");
+            try
+            {
+                Flush(name, linux: true);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                try
+                {
+                    Flush(name, linux: false);
+                }
+                catch (Exception e2) when (e2 is DllNotFoundException or EntryPointNotFoundException)
+                {
+                }
+            }
+        }
+
+        private static void Flush(byte[] name, bool linux)
+        {
+            var fd = linux ? Glibc.open(name, ReadOnly) : Libc.open(name, ReadOnly);
+            if (fd < 0)
+            {
+                throw new IOException("could not open folder to flush it (errno " + Marshal.GetLastPInvokeError() + ")");
+            }
+
+            var result = linux ? Glibc.fsync(fd) : Libc.fsync(fd);
+            var errno = Marshal.GetLastPInvokeError();
+            _ = linux ? Glibc.close(fd) : Libc.close(fd);
+            if (result != 0)
+            {
+                throw new IOException("folder flush failed (errno " + errno + ")");
+            }
+        }
+    }
+
+#pragma warning disable SYSLIB1054, CA5392, IDE1006 // Plain libc calls with blittable arguments; no generated marshalling needed.
+    private static class Glibc
+    {
+        [DllImport("libc.so.6", SetLastError = true)]
+        public static extern int open(byte[] path, int flags);
+
+        [DllImport("libc.so.6", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc.so.6", SetLastError = true)]
+        public static extern int close(int fd);
+    }
+
+    private static class Libc
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open(byte[] path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+    }
+#pragma warning restore SYSLIB1054, CA5392, IDE1006
+}

@@ -1,0 +1,14 @@
+namespace Brindlemark.Engine.Tests.Storage;
+
+public enum FsOp
+{
+    ReadAllBytes,
+    Exists,
+    Delete,
+    CreateDirectory,
+    WriteDurable,
+    Move,
+    FlushDirectory,
+    ListFiles,
+    OpenAppend,
+}
