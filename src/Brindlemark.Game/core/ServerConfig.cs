@@ -12,7 +12,8 @@ namespace Brindlemark.Game.Core;
 /// Two choices of ours where the format leaves room: an array key that holds any other kind
 /// (a number, a text, null) is ignored with a warning and the field keeps its value, so one bad
 /// member cannot empty a whole table; and array fields start as empty arrays, so a field never
-/// set writes as [] rather than null.
+/// set writes as [] rather than null. Number keys take whatever the member reader makes of the
+/// value (0 for a text or null), like every other member read in the game.
 /// </remarks>
 public static class ServerConfig
 {
