@@ -20,6 +20,9 @@ internal sealed class CounterTween : Tween
         this.onValue = onValue;
     }
 
+    // The label shows the first value as soon as the count begins, whatever it showed before.
+    private protected override void OnStart() => Apply(0f);
+
     private protected override void Apply(float eased)
     {
         int value;

@@ -106,6 +106,36 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_nested_sequence_plays_as_one_part_and_replays_on_each_loop()
+    {
+        var a = 0f;
+        var b = 0f;
+        var inner = Sequence(owner)
+            .AppendCallback(() => Note("inner start"))
+            .Append(Linear(() => a, v => a = v, 0.25f))
+            .Append(Linear(() => b, v => b = v, 0.25f));
+        var outer = Sequence(owner)
+            .AppendInterval(0.25f)
+            .Append(inner)
+            .AppendCallback(() => Note("outer end"))
+            .SetLoops(2);
+        Assert.Equal(0.75f, outer.Duration, 5);
+
+        RunFrames(11);
+        Assert.Equal(1f, a);
+        Assert.Equal(0.2f, b, 3);
+
+        // Second pass, back in the outer interval: the inner parts are at their starts again.
+        RunFrames(5);
+        Assert.Equal((0f, 0f), (a, b));
+
+        RunFrames(20);
+        Assert.Equal(["0.25 inner start", "0.75 outer end", "1.00 inner start", "1.50 outer end"], log);
+        Assert.Equal((1f, 1f), (a, b));
+        Assert.False(inner.IsActive);
+    }
+
+    [Fact]
     public void Its_parts_follow_the_sequence_clock_not_the_manager()
     {
         var a = 0f;
