@@ -14,10 +14,10 @@ namespace Brindlemark.Engine.Tweens;
 public static class TweenExtensions
 {
     public static Tween DoMove(this Transform transform, Vector2 endValue, float duration) =>
-        Tweens.To(transform.GameObject, () => transform.Position, v => transform.Position = v, endValue, duration);
+        Tweening.To(transform.GameObject, () => transform.Position, v => transform.Position = v, endValue, duration);
 
     public static Tween DoMoveX(this Transform transform, float endValue, float duration) =>
-        Tweens.To(
+        Tweening.To(
             transform.GameObject,
             () => transform.Position.X,
             x => transform.Position = transform.Position with { X = x },
@@ -25,7 +25,7 @@ public static class TweenExtensions
             duration);
 
     public static Tween DoMoveY(this Transform transform, float endValue, float duration) =>
-        Tweens.To(
+        Tweening.To(
             transform.GameObject,
             () => transform.Position.Y,
             y => transform.Position = transform.Position with { Y = y },
@@ -33,10 +33,10 @@ public static class TweenExtensions
             duration);
 
     public static Tween DoLocalMove(this Transform transform, Vector2 endValue, float duration) =>
-        Tweens.To(transform.GameObject, () => transform.LocalPosition, v => transform.LocalPosition = v, endValue, duration);
+        Tweening.To(transform.GameObject, () => transform.LocalPosition, v => transform.LocalPosition = v, endValue, duration);
 
     public static Tween DoLocalMoveX(this Transform transform, float endValue, float duration) =>
-        Tweens.To(
+        Tweening.To(
             transform.GameObject,
             () => transform.LocalPosition.X,
             x => transform.LocalPosition = transform.LocalPosition with { X = x },
@@ -44,7 +44,7 @@ public static class TweenExtensions
             duration);
 
     public static Tween DoLocalMoveY(this Transform transform, float endValue, float duration) =>
-        Tweens.To(
+        Tweening.To(
             transform.GameObject,
             () => transform.LocalPosition.Y,
             y => transform.LocalPosition = transform.LocalPosition with { Y = y },
@@ -53,17 +53,17 @@ public static class TweenExtensions
 
     /// <summary>Tweens the local scale.</summary>
     public static Tween DoScale(this Transform transform, Vector2 endValue, float duration) =>
-        Tweens.To(transform.GameObject, () => transform.LocalScale, v => transform.LocalScale = v, endValue, duration);
+        Tweening.To(transform.GameObject, () => transform.LocalScale, v => transform.LocalScale = v, endValue, duration);
 
     public static Tween DoScale(this Transform transform, float endValue, float duration) =>
         transform.DoScale(new Vector2(endValue), duration);
 
     /// <summary>Tweens the world rotation in degrees; 0 → 720 turns twice.</summary>
     public static Tween DoRotate(this Transform transform, float endDegrees, float duration) =>
-        Tweens.To(transform.GameObject, () => transform.Rotation, r => transform.Rotation = r, endDegrees, duration);
+        Tweening.To(transform.GameObject, () => transform.Rotation, r => transform.Rotation = r, endDegrees, duration);
 
     public static Tween DoLocalRotate(this Transform transform, float endDegrees, float duration) =>
-        Tweens.To(transform.GameObject, () => transform.LocalRotation, r => transform.LocalRotation = r, endDegrees, duration);
+        Tweening.To(transform.GameObject, () => transform.LocalRotation, r => transform.LocalRotation = r, endDegrees, duration);
 
     /// <summary>Shakes the local position around where it stands now, and puts it back there at the end.</summary>
     public static Tween DoShakePosition(
@@ -119,30 +119,30 @@ public static class TweenExtensions
         float randomness = 90,
         bool fadeOut = true,
         IRandomSource? random = null) =>
-        Tweens.Register(new ShakeTween(
+        Tweening.Register(new ShakeTween(
             owner, setOffset, duration, strength, vibrato, randomness, fadeOut, random ?? owner.World.Services.CosmeticRandom));
 
     /// <summary>Counts from <paramref name="from"/> to <paramref name="to"/>, reporting each new value; the last one is exactly <paramref name="to"/>.</summary>
     public static Tween DoCounter(this GameObject owner, int from, int to, float duration, Action<int> onValue) =>
-        Tweens.Register(new CounterTween(owner, from, to, duration, onValue));
+        Tweening.Register(new CounterTween(owner, from, to, duration, onValue));
 
     /// <summary>Kills every tween of this object (and its parts in other objects' sequences).</summary>
     public static void KillTweens(this GameObject owner, bool complete = false) => owner.World.Tweens.Kill(owner, complete);
 
     public static Tween DoFade(this IFadeable target, float endAlpha, float duration, GameObject? owner = null) =>
-        Tweens.To(OwnerOf(target, owner), () => target.Alpha, a => target.Alpha = a, endAlpha, duration);
+        Tweening.To(OwnerOf(target, owner), () => target.Alpha, a => target.Alpha = a, endAlpha, duration);
 
     public static Tween DoFillAmount(this IFillable target, float endValue, float duration, GameObject? owner = null) =>
-        Tweens.To(OwnerOf(target, owner), () => target.FillAmount, f => target.FillAmount = f, endValue, duration);
+        Tweening.To(OwnerOf(target, owner), () => target.FillAmount, f => target.FillAmount = f, endValue, duration);
 
     public static Tween DoColor(this IColorable target, Color endValue, float duration, GameObject? owner = null) =>
-        Tweens.To(OwnerOf(target, owner), () => target.Color, c => target.Color = c, endValue, duration);
+        Tweening.To(OwnerOf(target, owner), () => target.Color, c => target.Color = c, endValue, duration);
 
     public static Tween DoSize(this ISizeable target, Vector2 endValue, float duration, GameObject? owner = null) =>
-        Tweens.To(OwnerOf(target, owner), () => target.Size, s => target.Size = s, endValue, duration);
+        Tweening.To(OwnerOf(target, owner), () => target.Size, s => target.Size = s, endValue, duration);
 
     public static Tween DoScrollPosition(this IScrollable target, Vector2 endValue, float duration, GameObject? owner = null) =>
-        Tweens.To(OwnerOf(target, owner), () => target.NormalizedPosition, p => target.NormalizedPosition = p, endValue, duration);
+        Tweening.To(OwnerOf(target, owner), () => target.NormalizedPosition, p => target.NormalizedPosition = p, endValue, duration);
 
     private static GameObject OwnerOf(object target, GameObject? owner)
     {

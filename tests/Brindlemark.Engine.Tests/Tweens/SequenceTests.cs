@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Tweens;
-using static Brindlemark.Engine.Tweens.Tweens;
+using static Brindlemark.Engine.Tweens.Tweening;
 
 namespace Brindlemark.Engine.Tests.Tweens;
 

@@ -3,7 +3,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.Tweens;
-using static Brindlemark.Engine.Tweens.Tweens;
+using static Brindlemark.Engine.Tweens.Tweening;
 
 namespace Brindlemark.Engine.Tests.Tweens;
 

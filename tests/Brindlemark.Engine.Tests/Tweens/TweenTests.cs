@@ -1,6 +1,6 @@
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Tweens;
-using static Brindlemark.Engine.Tweens.Tweens;
+using static Brindlemark.Engine.Tweens.Tweening;
 
 namespace Brindlemark.Engine.Tests.Tweens;
 

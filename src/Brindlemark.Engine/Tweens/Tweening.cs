@@ -8,7 +8,7 @@ namespace Brindlemark.Engine.Tweens;
 /// Makes tweens. Each one is registered with its owner's world and starts on the next tick;
 /// a tween made for an owner that is already destroyed comes back dead and never runs.
 /// </summary>
-public static class Tweens
+public static class Tweening
 {
     /// <summary>Tweens a float from its value when the tween starts to <paramref name="endValue"/>.</summary>
     public static Tween To(GameObject owner, Func<float> getter, Action<float> setter, float endValue, float duration) =>
