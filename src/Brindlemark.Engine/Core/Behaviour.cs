@@ -31,7 +31,8 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
-            if (!IsDestroyed && GameObject.ActiveInHierarchy)
+            // Set before the behaviour is added (an object initializer): AddComponent reads the flag.
+            if (IsAttached && !IsDestroyed && GameObject.ActiveInHierarchy)
             {
                 World.RefreshRunning(this);
             }

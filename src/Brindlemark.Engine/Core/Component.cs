@@ -23,6 +23,8 @@ public abstract class Component : IAliveCheck
 
     public bool IsDestroyed { get; internal set; }
 
+    internal bool IsAttached => gameObject != null;
+
     /// <summary>True while the component and its object exist (the event bus prunes listeners that are gone).</summary>
     public bool IsAlive => !IsDestroyed && gameObject is { IsDestroyed: false };
 

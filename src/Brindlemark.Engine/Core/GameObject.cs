@@ -186,7 +186,11 @@ public sealed class GameObject : IAliveCheck
 
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
         {
-            Transform.GetChild(i).GameObject.Destroy();
+            // A child's OnDestroy may already have destroyed some of its siblings.
+            if (i < Transform.ChildCount)
+            {
+                Transform.GetChild(i).GameObject.Destroy();
+            }
         }
 
         for (var i = 0; i < components.Count; i++)

@@ -52,10 +52,13 @@ public sealed class SceneManager
             return load;
         }
 
-        if (current != null)
+        var superseded = current;
+        if (superseded != null)
         {
-            Log.Warning("Scene '" + current.SceneName + "' was still loading when '" + name + "' was asked for.");
+            Log.Warning("Scene '" + superseded.SceneName + "' was still loading when '" + name + "' was asked for.");
             building?.Dispose();
+            building = null;
+            current = null;
         }
 
         UnloadCurrent();
@@ -68,6 +71,13 @@ public sealed class SceneManager
         catch (Exception e)
         {
             Fail(e);
+        }
+
+        if (superseded != null)
+        {
+            // Whoever waits on the first load must hear that it ended, or a loading screen waits forever.
+            superseded.Failed = true;
+            superseded.Complete();
         }
 
         return load;

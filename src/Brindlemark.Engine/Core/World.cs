@@ -16,7 +16,7 @@ namespace Brindlemark.Engine.Core;
 ///  1. Real elapsed time is clamped to <see cref="GameTime.MaximumDeltaTime"/> and scaled by the
 ///     time scale. Unscaled time always advances, so menus keep working while the game is paused.
 ///  2. Answers that arrived on other threads (HTTP) are handed to their callers: game code only
-///     ever runs on this thread.
+///     ever runs on this thread. Tasks finished by now are the ones routines may resume on this frame.
 ///  3. Scaled time is poured into the fixed-step accumulator and FixedUpdate runs once per whole
 ///     step, each followed by the trigger-contact pass. At time scale 0.5 and a 0.02 s step that is
 ///     25 steps per real second; slow motion shortens the step as well, to keep motion smooth.
@@ -146,6 +146,7 @@ public sealed class World
         Time.UnscaledTime += unscaled;
 
         MainThread.RunPending();
+        Coroutines.NoteCompletedTasks();
 
         fixedAccumulator += scaled;
         var steps = 0;

@@ -26,6 +26,9 @@ public sealed class Coroutine
 
     internal object? Waiting { get; set; }
 
+    // Whether the awaited task was complete at the start of this frame (see NoteCompletedTasks).
+    internal bool TaskDone { get; set; }
+
     // The frame it last ran in: a routine started during Update does not run twice in that frame.
     internal long LastFrame { get; set; } = -1;
 }

@@ -67,11 +67,29 @@ public sealed class CoroutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var c in active)
+        // By index: a stopped routine's finally block may start another routine, which appends.
+        for (var i = 0; i < active.Count; i++)
         {
+            var c = active[i];
             if (c != null && !c.IsFinished && ReferenceEquals(c.Owner, owner))
             {
                 Stop(c);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Called at the start of each frame, after main-thread work has run. A task counts as done only if
+    /// it was done by now, so a task completed during a frame (in an Update, say) resumes its routine
+    /// in the next frame rather than in the same one.
+    /// </summary>
+    internal void NoteCompletedTasks()
+    {
+        for (var i = 0; i < active.Count; i++)
+        {
+            if (active[i] is { IsFinished: false, Waiting: Task task } c)
+            {
+                c.TaskDone = task.IsCompleted;
             }
         }
     }
@@ -106,7 +124,7 @@ public sealed class CoroutineScheduler
         null => true,
         YieldInstruction instruction => instruction.Tick(scaledDelta, unscaledDelta),
         Coroutine other => other.IsFinished,
-        Task task => task.IsCompleted,
+        Task => c.TaskDone,
         _ => true,
     };
 
@@ -168,6 +186,7 @@ public sealed class CoroutineScheduler
                     return;
                 case Task task:
                     c.Waiting = task;
+                    c.TaskDone = false;
                     return;
                 default:
                     // null or anything else: next frame.
