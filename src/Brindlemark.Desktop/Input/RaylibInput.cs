@@ -22,8 +22,8 @@ public sealed class RaylibInput : IInputSource
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
 
-        // A click shorter than a frame shows up as pressed and released with the button already up;
-        // keep both edges so the tap is not lost.
+        // Edges come from raylib's own pressed/released flags rather than from comparing held states
+        // here, so a click that is over by the next frame still reaches the game as both edges.
         frame.PointerPressed = pressed;
         frame.PointerReleased = released;
         frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -135,11 +135,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     public void StrokeRect(RectF rect, float thickness, Color color) =>
-        Raylib.DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
+        Raylib.DrawRectangleLinesEx(ToRl(rect), Thick(thickness), ToRl(color));
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
         // raylib puts the line outside the rectangle; shrink it so the stroke stays inside like StrokeRect.
+        thickness = Thick(thickness);
         var inner = rect.Inflate(-thickness);
         if (inner.Width <= 0 || inner.Height <= 0)
         {
@@ -154,7 +155,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
     {
-        var inner = Math.Max(0, radius - thickness);
+        var inner = Math.Max(0, radius - Thick(thickness));
         Raylib.DrawRing(center, inner, radius, 0, 360, Segments(radius), ToRl(color));
     }
 
@@ -175,7 +176,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Triangle(a, b, c, ToRl(color));
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
-        Raylib.DrawLineEx(from, to, thickness, ToRl(color));
+        Raylib.DrawLineEx(from, to, Thick(thickness), ToRl(color));
 
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
@@ -446,6 +447,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var half = Math.Min(rect.Width, rect.Height) / 2f;
         return half <= 0 ? 0 : Math.Clamp(radius / half, 0f, 1f);
     }
+
+    // Lines thinner than a pixel fall between pixel centres and vanish, e.g. hairlines in a small window.
+    private static float Thick(float thickness) => Math.Max(1f, thickness);
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.8f), 16, 96);
 
