@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Text;
+
+namespace Brindlemark.Desktop;
+
+/// <summary>The command line of the desktop executable, parsed and checked before any window opens.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const double DefaultScreenshotDelay = 2;
+
+    public string? DataDirectory { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Real seconds after start at which the screenshot is taken.</summary>
+    public double ScreenshotAfter { get; private set; } = DefaultScreenshotDelay;
+
+    /// <summary>Real seconds after which the host quits; null runs until the window closes.</summary>
+    public double? ExitAfter { get; private set; }
+
+    public bool DeveloperMode { get; private set; }
+
+    public int WindowWidth { get; private set; } = DefaultWidth;
+
+    public int WindowHeight { get; private set; } = DefaultHeight;
+
+    /// <summary>A registered scene to open alone instead of the game's first screen.</summary>
+    public string? Scene { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>A screenshot run without --exit-after quits once the picture is written.</summary>
+    public bool ExitAfterScreenshot => ScreenshotPath != null && ExitAfter == null;
+
+    public static string Usage => new StringBuilder()
+        .AppendLine("Usage: Brindlemark [options]")
+        .AppendLine()
+        .AppendLine("  --data-dir DIR        where saves, settings, logs and screenshots live")
+        .AppendLine("                        (default: $BRINDLEMARK_DATA_DIR or the OS data folder)")
+        .AppendLine("  --seed N              seed the rules' random numbers (replays, bug reports)")
+        .AppendLine("  --screenshot FILE     write a PNG of the window to FILE ...")
+        .AppendLine("  --after SECONDS       ... this many seconds after start (default 2), then quit")
+        .AppendLine("                        unless --exit-after is given")
+        .AppendLine("  --exit-after SECONDS  quit after this many seconds")
+        .AppendLine("  --dev                 developer mode (developer keys and tools)")
+        .AppendLine("  --window WxH          initial window size in pixels (default 540x960)")
+        .AppendLine("  --scene NAME          open one registered scene alone")
+        .AppendLine("  --help                show this text")
+        .ToString();
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and a message for the user.</summary>
+    public static HostOptions? TryParse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new HostOptions();
+        var afterGiven = false;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new OptionException(arg + " needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--data-dir":
+                        options.DataDirectory = Path.GetFullPath(Value());
+                        break;
+                    case "--seed":
+                        options.Seed = ParseInt(arg, Value());
+                        break;
+                    case "--screenshot":
+                        options.ScreenshotPath = Path.GetFullPath(Value());
+                        break;
+                    case "--after":
+                        options.ScreenshotAfter = ParseSeconds(arg, Value());
+                        afterGiven = true;
+                        break;
+                    case "--exit-after":
+                        options.ExitAfter = ParseSeconds(arg, Value());
+                        break;
+                    case "--dev":
+                        options.DeveloperMode = true;
+                        break;
+                    case "--window":
+                        (options.WindowWidth, options.WindowHeight) = ParseSize(Value());
+                        break;
+                    case "--scene":
+                        options.Scene = Value();
+                        break;
+                    case "--help":
+                    case "-h":
+                        options.ShowHelp = true;
+                        break;
+                    default:
+                        throw new OptionException("Unknown option '" + arg + "'.");
+                }
+            }
+            catch (OptionException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+
+        if (afterGiven && options.ScreenshotPath == null)
+        {
+            error = "--after only makes sense with --screenshot FILE.";
+            return null;
+        }
+
+        if (options.ScreenshotPath != null && options.ExitAfter is { } exit && exit <= options.ScreenshotAfter)
+        {
+            error = "--exit-after (" + Format(exit) + " s) must be later than the screenshot (--after " + Format(options.ScreenshotAfter) + " s).";
+            return null;
+        }
+
+        return options;
+    }
+
+    private static int ParseInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new OptionException(option + " expects a whole number, not '" + text + "'.");
+
+    private static double ParseSeconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0 && double.IsFinite(value)
+            ? value
+            : throw new OptionException(option + " expects a number of seconds (0 or more), not '" + text + "'.");
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 100 && h >= 100 && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new OptionException("--window expects WIDTHxHEIGHT (each 100 to 16384), e.g. 540x960, not '" + text + "'.");
+    }
+
+    private static string Format(double seconds) => seconds.ToString(CultureInfo.InvariantCulture);
+
+    private sealed class OptionException(string message) : Exception(message);
+}

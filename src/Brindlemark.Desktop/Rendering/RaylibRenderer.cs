@@ -1,0 +1,461 @@
+using System.Numerics;
+using System.Text;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Rendering;
+using Raylib_cs;
+using Color = Brindlemark.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Brindlemark.Desktop.Rendering;
+
+/// <summary>
+/// <see cref="IRenderer"/> on raylib. Needs an open window (textures live on the GPU).
+/// Positions pass straight through: raylib is y-down in pixels like the interface, and its
+/// rotations are clockwise degrees on screen. Strokes lie inside the shape's outline.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>Atlas size the font is rasterised at; larger text is scaled down from nothing bigger.</summary>
+    public const int FontBaseSize = 64;
+
+    /// <summary>Extra space between letters as a fraction of the text size (DejaVu's own spacing is fine).</summary>
+    private const float LetterSpacing = 0.0f;
+
+    private const int GlBlendOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly Dictionary<int, TextureEntry> textures = [];
+    private readonly List<RectF> clips = [];
+    private readonly HashSet<int> glyphs = [];
+    private readonly Font font;
+    private byte[] utf8 = new byte[256];
+    private int nextTextureId = 1;
+    private int clipBase;
+    private bool inFrame;
+    private TextureEntry? activeTarget;
+    private string? pendingScreenshot;
+
+    /// <param name="fontPath">The TrueType font every text is drawn with.</param>
+    public RaylibRenderer(string fontPath)
+    {
+        var codepoints = FontCodepoints.All();
+        font = Raylib.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        {
+            throw new InvalidOperationException("Could not load the font " + fontPath);
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FindLoadedGlyphs(codepoints);
+        FontPath = fontPath;
+    }
+
+    public string FontPath { get; }
+
+    /// <summary>Called after each requested screenshot with its path and whether it was written.</summary>
+    public Action<string, bool>? ScreenshotFinished { get; set; }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    public void BeginFrame(Color clear)
+    {
+        Raylib.BeginDrawing();
+        inFrame = true;
+        clips.Clear();
+        clipBase = 0;
+        Raylib.EndScissorMode();
+        Raylib.ClearBackground(ToRl(clear));
+    }
+
+    public void EndFrame()
+    {
+        if (activeTarget != null)
+        {
+            Log.Error("A render target was still open at the end of the frame; closing it.");
+            EndRenderTarget();
+        }
+
+        clips.Clear();
+        Raylib.EndScissorMode();
+        if (pendingScreenshot != null)
+        {
+            WriteScreenshot(pendingScreenshot);
+            pendingScreenshot = null;
+        }
+
+        inFrame = false;
+        Raylib.EndDrawing();
+    }
+
+    public void DrawSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint, bool flipX = false, bool flipY = false)
+    {
+        if (!textures.TryGetValue(texture.Id, out var entry))
+        {
+            return;
+        }
+
+        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        if (entry.IsRenderTarget)
+        {
+            // Render textures are stored bottom row first: take the mirrored region and flip it back.
+            src.Y = entry.Texture.Height - source.Y - source.Height;
+            flipY = !flipY;
+        }
+
+        if (flipX)
+        {
+            src.Width = -src.Width;
+        }
+
+        if (flipY)
+        {
+            src.Height = -src.Height;
+        }
+
+        Raylib.DrawTexturePro(entry.Texture, src, ToRl(destination), origin, rotation, ToRl(tint));
+    }
+
+    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+
+    public void FillRect(RectF rect, Vector2 origin, float rotation, Color color) =>
+        Raylib.DrawRectanglePro(ToRl(rect), origin, rotation, ToRl(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        Raylib.DrawRectangleRounded(ToRl(rect), Roundness(rect, radius), 0, ToRl(color));
+    }
+
+    public void StrokeRect(RectF rect, float thickness, Color color) =>
+        Raylib.DrawRectangleLinesEx(ToRl(rect), Thick(thickness), ToRl(color));
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
+    {
+        // raylib puts the line outside the rectangle; shrink it so the stroke stays inside like StrokeRect.
+        thickness = Thick(thickness);
+        var inner = rect.Inflate(-thickness);
+        if (inner.Width <= 0 || inner.Height <= 0)
+        {
+            FillRoundedRect(rect, radius, color);
+            return;
+        }
+
+        Raylib.DrawRectangleRoundedLinesEx(ToRl(inner), Roundness(inner, Math.Max(0, radius - thickness)), 0, thickness, ToRl(color));
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, ToRl(color));
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
+    {
+        var inner = Math.Max(0, radius - Thick(thickness));
+        Raylib.DrawRing(center, inner, radius, 0, 360, Segments(radius), ToRl(color));
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3)
+        {
+            return;
+        }
+
+        var c = ToRl(color);
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            Triangle(points[0], points[i], points[i + 1], c);
+        }
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Triangle(a, b, c, ToRl(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Raylib.DrawLineEx(from, to, Thick(thickness), ToRl(color));
+
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0)
+        {
+            return;
+        }
+
+        ToUtf8(text);
+        fixed (byte* p = utf8)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)p, position, size, size * LetterSpacing, ToRl(color));
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0)
+        {
+            return new Vector2(0, Math.Max(0, size));
+        }
+
+        ToUtf8(text);
+        fixed (byte* p = utf8)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * LetterSpacing);
+        }
+    }
+
+    public bool HasGlyph(int codepoint) => glyphs.Contains(codepoint);
+
+    public void PushClip(RectF rect)
+    {
+        var top = clips.Count > clipBase ? clips[^1].Intersect(rect) : rect;
+        clips.Add(top);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count <= clipBase)
+        {
+            Log.Warning("PopClip without a matching PushClip.");
+            return;
+        }
+
+        clips.RemoveAt(clips.Count - 1);
+        ApplyClip();
+    }
+
+    public Texture CreateRenderTarget(int width, int height, string name)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0)
+        {
+            Log.Error("Could not create render target '" + name + "' (" + width + "x" + height + ").");
+        }
+
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        // A new render texture holds whatever the driver left there.
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+
+        var id = nextTextureId++;
+        textures[id] = new TextureEntry(target.Texture, target, true);
+        return new Texture(id, width, height, name);
+    }
+
+    public void BeginRenderTarget(Texture target)
+    {
+        if (activeTarget != null)
+        {
+            Log.Error("Render targets do not nest: '" + target.Name + "' ignored.");
+            return;
+        }
+
+        if (!textures.TryGetValue(target.Id, out var entry) || !entry.IsRenderTarget)
+        {
+            Log.Error("'" + target.Name + "' is not a render target of this renderer.");
+            return;
+        }
+
+        // The screen's clip does not apply inside the target; it comes back at EndRenderTarget.
+        Raylib.EndScissorMode();
+        clipBase = clips.Count;
+        activeTarget = entry;
+        Raylib.BeginTextureMode(entry.Target);
+
+        // Straight alpha blending would square the alpha of soft edges on a transparent target.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlBlendOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndRenderTarget()
+    {
+        if (activeTarget == null)
+        {
+            return;
+        }
+
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        activeTarget = null;
+        if (clips.Count > clipBase)
+        {
+            Log.Warning("Clips pushed inside a render target were not popped.");
+            clips.RemoveRange(clipBase, clips.Count - clipBase);
+        }
+
+        clipBase = 0;
+        ApplyClip();
+    }
+
+    public void DestroyTexture(Texture texture)
+    {
+        if (!textures.Remove(texture.Id, out var entry))
+        {
+            return;
+        }
+
+        if (entry.IsRenderTarget)
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+        }
+        else
+        {
+            Raylib.UnloadTexture(entry.Texture);
+        }
+    }
+
+    public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
+
+    public void Dispose()
+    {
+        foreach (var entry in textures.Values)
+        {
+            if (entry.IsRenderTarget)
+            {
+                Raylib.UnloadRenderTexture(entry.Target);
+            }
+            else
+            {
+                Raylib.UnloadTexture(entry.Texture);
+            }
+        }
+
+        textures.Clear();
+        Raylib.UnloadFont(font);
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        var ok = false;
+        try
+        {
+            // Read the back buffer before EndDrawing swaps it; TakeScreenshot would write relative to the cwd.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Screenshot " + path, e);
+        }
+
+        if (ok)
+        {
+            Log.Info("Screenshot written: " + path);
+        }
+        else
+        {
+            Log.Error("Screenshot could not be written: " + path);
+        }
+
+        ScreenshotFinished?.Invoke(path, ok);
+    }
+
+    private void ApplyClip()
+    {
+        if (!inFrame && activeTarget == null)
+        {
+            return;
+        }
+
+        if (clips.Count <= clipBase)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+
+        var r = clips[^1];
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private void FindLoadedGlyphs(int[] codepoints)
+    {
+        // raylib answers an unknown codepoint with the '?' glyph; a requested codepoint the font lacks
+        // comes back without a picture. Either way it is not drawable.
+        var question = Raylib.GetGlyphIndex(font, '?');
+        foreach (var cp in codepoints)
+        {
+            var index = Raylib.GetGlyphIndex(font, cp);
+            if (index < 0 || index >= font.GlyphCount || (index == question && cp != '?'))
+            {
+                continue;
+            }
+
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (glyph.Value == cp && (cp == ' ' || cp == 0xA0 || (rec.Width > 0 && rec.Height > 0) || glyph.AdvanceX > 0))
+            {
+                glyphs.Add(cp);
+            }
+        }
+
+        Log.Debug("Font: " + glyphs.Count + " of " + codepoints.Length + " requested characters drawable.");
+    }
+
+    private void ToUtf8(string text)
+    {
+        if (!text.IsNormalized(NormalizationForm.FormC))
+        {
+            text = text.Normalize(NormalizationForm.FormC);
+        }
+
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+
+        var count = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[count] = 0;
+    }
+
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        // raylib culls triangles that are not counter-clockwise on screen (y down: negative cross product).
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross < 0)
+        {
+            Raylib.DrawTriangle(a, b, c, color);
+        }
+        else if (cross > 0)
+        {
+            Raylib.DrawTriangle(a, c, b, color);
+        }
+    }
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        var half = Math.Min(rect.Width, rect.Height) / 2f;
+        return half <= 0 ? 0 : Math.Clamp(radius / half, 0f, 1f);
+    }
+
+    // Lines thinner than a pixel fall between pixel centres and vanish, e.g. hairlines in a small window.
+    private static float Thick(float thickness) => Math.Max(1f, thickness);
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.8f), 16, 96);
+
+    private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private sealed record TextureEntry(Texture2D Texture, RenderTexture2D Target, bool IsRenderTarget);
+}

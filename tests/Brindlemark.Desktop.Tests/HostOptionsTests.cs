@@ -1,0 +1,77 @@
+namespace Brindlemark.Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = HostOptions.TryParse(
+            ["--data-dir", "/tmp/bm", "--seed", "-42", "--screenshot", "shot.png", "--after", "1.5", "--exit-after", "3", "--dev", "--window", "720x1280", "--scene", "HostCheck"],
+            out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(Path.GetFullPath("/tmp/bm"), options.DataDirectory);
+        Assert.Equal(-42, options.Seed);
+        Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
+        Assert.Equal(1.5, options.ScreenshotAfter);
+        Assert.Equal(3.0, options.ExitAfter);
+        Assert.True(options.DeveloperMode);
+        Assert.Equal((720, 1280), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal("HostCheck", options.Scene);
+        Assert.False(options.ExitAfterScreenshot);
+    }
+
+    [Fact]
+    public void Defaults_are_a_portrait_window_and_a_screenshot_run_that_ends_with_the_picture()
+    {
+        var plain = HostOptions.TryParse([], out _)!;
+        var shot = HostOptions.TryParse(["--screenshot", "a.png"], out _)!;
+
+        Assert.Equal((540, 960), (plain.WindowWidth, plain.WindowHeight));
+        Assert.Null(plain.ExitAfter);
+        Assert.False(plain.ExitAfterScreenshot);
+        Assert.Equal(2.0, shot.ScreenshotAfter);
+        Assert.True(shot.ExitAfterScreenshot);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--bogus'", "--bogus")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed expects a whole number", "--seed", "seven")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--dev")]
+    [InlineData("--window expects WIDTHxHEIGHT", "--window", "540")]
+    [InlineData("--window expects WIDTHxHEIGHT", "--window", "-5x960")]
+    [InlineData("--window expects WIDTHxHEIGHT", "--window", "10x10")]
+    [InlineData("--after expects a number of seconds", "--screenshot", "a.png", "--after", "-1")]
+    [InlineData("--exit-after expects a number of seconds", "--exit-after", "NaN")]
+    [InlineData("--after only makes sense with --screenshot", "--after", "2")]
+    [InlineData("must be later than the screenshot", "--screenshot", "a.png", "--after", "3", "--exit-after", "2")]
+    public void Bad_options_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        var options = HostOptions.TryParse(args, out var error);
+
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/opt/from-option", "/opt/from-env", "/opt/from-option")]
+    [InlineData(null, "/opt/from-env", "/opt/from-env")]
+    [InlineData("", "  ", null)]
+    public void Data_folder_comes_from_the_option_then_the_environment_then_the_OS(string? option, string? environment, string? expected)
+    {
+        var resolved = DesktopServices.ResolveDataDirectory(option, environment);
+
+        if (expected != null)
+        {
+            Assert.Equal(Path.GetFullPath(expected), resolved);
+        }
+        else
+        {
+            Assert.True(Path.IsPathRooted(resolved));
+            Assert.Equal("Brindlemark", Path.GetFileName(resolved));
+        }
+    }
+}
