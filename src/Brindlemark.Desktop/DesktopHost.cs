@@ -40,7 +40,7 @@ public sealed class DesktopHost
     public int Run()
     {
         using var audio = new RaylibAudio();
-        var services = DesktopServices.CreateServices(options, audio);
+        using var services = DesktopServices.CreateServices(options, audio);
         Log.Info("Data folder: " + services.DataDirectory);
 
         var world = new World(services.Engine);

@@ -1,4 +1,5 @@
 using Brindlemark.Engine.Audio;
+using Brindlemark.Engine.Logging;
 using Brindlemark.Engine.Net;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Engine.Storage;
@@ -6,12 +7,15 @@ using Brindlemark.Engine.Storage;
 namespace Brindlemark.Desktop;
 
 /// <summary>The services the desktop game runs with, and the data folder they live in.</summary>
-public sealed class DesktopServices
+public sealed class DesktopServices : IDisposable
 {
-    private DesktopServices(EngineServices engine, string dataDirectory)
+    private readonly RollingFileLogSink? logFile;
+
+    private DesktopServices(EngineServices engine, string dataDirectory, RollingFileLogSink? logFile)
     {
         Engine = engine;
         DataDirectory = dataDirectory;
+        this.logFile = logFile;
     }
 
     public EngineServices Engine { get; }
@@ -22,57 +26,50 @@ public sealed class DesktopServices
     public string ScreenshotDirectory => Path.Combine(DataDirectory, "screenshots");
 
     /// <summary>
-    /// The one place that chooses the service implementations.
-    /// FOR NOW files, preferences, device info and HTTP are the in-memory stand-ins; swap in the
-    /// data-folder store, the file key-value store, the real device info and HTTP here.
+    /// The one place that chooses the service implementations: the data-folder store (memory only
+    /// when the folder cannot be written, said in the log), preferences in that folder, the device
+    /// identity kept there, real HTTP, and a rolling log file beside the saves.
     /// </summary>
     public static DesktopServices CreateServices(HostOptions options, IAudioBackend audio)
     {
-        var dataDirectory = ResolveDataDirectory(options.DataDirectory, Environment.GetEnvironmentVariable("BRINDLEMARK_DATA_DIR"));
+        var dataDirectory = ResolveDataDirectory(options.DataDirectory, Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
+        var clock = new SystemClock();
+        var files = DataFolder.OpenStore(dataDirectory, clock);
+        RollingFileLogSink? logFile = null;
+        if (files.IsPersistent)
+        {
+            logFile = new RollingFileLogSink(dataDirectory, clock);
+            Log.AddSink(logFile);
+        }
+
+        var prefs = new FileKeyValueStore(files);
         var rules = options.Seed is { } seed ? new SeededRandom(seed) : SeededRandom.FromEntropy();
         var cosmetics = options.Seed is { } s ? new SeededRandom(s ^ 0x5bd1e995) : SeededRandom.FromEntropy();
-        var version = typeof(DesktopServices).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
         var engine = new EngineServices
         {
-            Clock = new SystemClock(),
+            Clock = clock,
             Random = rules,
             CosmeticRandom = cosmetics,
-            Files = new MemoryFileStore(),
-            Prefs = new MemoryKeyValueStore(),
-            Device = new StaticDeviceInfo("desktop-dev", Environment.MachineName, OsPlatform.Name, version),
-            Http = new OfflineHttpService(),
+            Files = files,
+            Prefs = prefs,
+            Device = new DeviceInfo(prefs, typeof(DesktopServices).Assembly),
+            Http = new HttpService(),
             Audio = new AudioSystem(audio),
             DeveloperMode = options.DeveloperMode,
         };
-        return new DesktopServices(engine, dataDirectory);
+        return new DesktopServices(engine, dataDirectory, logFile);
     }
 
     /// <summary>--data-dir, else $BRINDLEMARK_DATA_DIR, else the OS convention for per-user data.</summary>
-    public static string ResolveDataDirectory(string? fromOption, string? fromEnvironment)
+    public static string ResolveDataDirectory(string? fromOption, string? fromEnvironment) =>
+        DataFolder.Resolve(fromOption, name => name == DataFolder.EnvironmentVariable ? fromEnvironment : Environment.GetEnvironmentVariable(name));
+
+    public void Dispose()
     {
-        if (!string.IsNullOrWhiteSpace(fromOption))
+        if (logFile != null)
         {
-            return Path.GetFullPath(fromOption);
+            Log.RemoveSink(logFile);
+            logFile.Dispose();
         }
-
-        if (!string.IsNullOrWhiteSpace(fromEnvironment))
-        {
-            return Path.GetFullPath(fromEnvironment);
-        }
-
-        if (OperatingSystem.IsWindows())
-        {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Brindlemark");
-        }
-
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-        {
-            return Path.Combine(home, "Library", "Application Support", "Brindlemark");
-        }
-
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var dataHome = string.IsNullOrWhiteSpace(xdg) ? Path.Combine(home, ".local", "share") : xdg;
-        return Path.Combine(dataHome, "Brindlemark");
     }
 }
