@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemark.Engine.Core;
 using Brindlemark.Engine.UI;
 
 namespace Brindlemark.Engine.Tests.UI;
@@ -75,6 +76,31 @@ public sealed class ButtonTests
         rig.Host.Input.Tap(rig.Screen(540, 960));
         rig.Play();
         Assert.Equal((0, 1), (belowClicks, aboveClicks));
+    }
+
+    [Fact]
+    public void Only_the_topmost_canvas_handles_a_press_whatever_order_they_update_in()
+    {
+        var rig = new UITestRig();
+        var top = rig.World.CreateObject("Top").AddComponent<Canvas>();
+        top.SortingOrder = 10;
+        rig.Canvas.SortingOrder = 0;
+        var lower = rig.Add<Button>(new(540, 960), new(300, 120));
+        var upper = new GameObject("Upper", top.Transform).AddComponent<Button>();
+        upper.SetAnchored(Vector2.Zero, new(540, 960), new(300, 120));
+        upper.Pivot = new(0.5f, 0.5f);
+        int lowerClicks = 0, upperClicks = 0;
+        lower.OnClick += () => lowerClicks++;
+        upper.OnClick += () => upperClicks++;
+
+        rig.Host.Input.Tap(rig.Screen(540, 960));
+        rig.Play();
+        Assert.Equal((0, 1), (lowerClicks, upperClicks));
+
+        top.SortingOrder = -1;
+        rig.Host.Input.Tap(rig.Screen(540, 960));
+        rig.Play();
+        Assert.Equal((1, 1), (lowerClicks, upperClicks));
     }
 
     [Fact]
