@@ -1,0 +1,8 @@
+namespace Brindlemark.Engine.UI;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,4 @@
+namespace Brindlemark.Engine.Tests.UI;
+
+[CollectionDefinition("Serial", DisableParallelization = true)]
+public sealed class SerialCollection;
