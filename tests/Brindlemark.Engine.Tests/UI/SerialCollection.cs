@@ -1,4 +1,0 @@
-namespace Brindlemark.Engine.Tests.UI;
-
-[CollectionDefinition("Serial", DisableParallelization = true)]
-public sealed class SerialCollection;
