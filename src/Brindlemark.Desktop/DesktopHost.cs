@@ -68,6 +68,8 @@ public sealed class DesktopHost
             using var renderer = new RaylibRenderer(FontPath);
             renderer.ScreenshotFinished = OnScreenshotFinished;
             world.InputSource = new RaylibInput();
+            world.Draw.Renderer = renderer;
+            world.Draw.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Scenes.LoadAsync(scene);
             Loop(world, renderer, services);
             world.DestroyAll();

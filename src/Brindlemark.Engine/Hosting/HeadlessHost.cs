@@ -18,6 +18,7 @@ public sealed class HeadlessHost
         Input = new ScriptedInput();
         World.InputSource = Input;
         World.Draw.SetWindowSize(width, height);
+        World.Draw.Renderer = Renderer;
     }
 
     public World World { get; }

@@ -36,6 +36,12 @@ public sealed class DrawPass
 
     public int RenderableCount => renderables.Count;
 
+    /// <summary>
+    /// The host's renderer, available from before the first scene builds, so scenes can bake
+    /// shape-drawn art into textures while they load. Null only in a world with no host.
+    /// </summary>
+    public IRenderer? Renderer { get; set; }
+
     /// <summary>The largest 9:16 rectangle centred in a window.</summary>
     public static RectF Letterbox(float windowWidth, float windowHeight)
     {
@@ -84,6 +90,7 @@ public sealed class DrawPass
 
     internal void Render(IRenderer renderer)
     {
+        Renderer = renderer;
         SetWindowSize(renderer.ScreenWidth, renderer.ScreenHeight);
         var camera = MainCamera;
         renderer.BeginFrame(LetterboxColor);
