@@ -39,7 +39,32 @@ internal static class PolygonTriangulator
         return true;
     }
 
-    /// <summary>Triangle indices, or null when the outline crosses itself.</summary>
+    /// <summary>True when two edges that are not neighbours touch or cross.</summary>
+    public static bool CrossesItself(ReadOnlySpan<Vector2> p)
+    {
+        var n = p.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var a = p[i];
+            var b = p[(i + 1) % n];
+            for (var j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1)
+                {
+                    continue;
+                }
+
+                if (SegmentsTouch(a, b, p[j], p[(j + 1) % n]))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Triangle indices for a simple polygon, or null when no cut could be found.</summary>
     public static int[]? Triangulate(ReadOnlySpan<Vector2> ccw)
     {
         var remaining = new List<int>(ccw.Length);
@@ -120,6 +145,15 @@ internal static class PolygonTriangulator
         }
 
         return false;
+    }
+
+    private static bool SegmentsTouch(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var d1 = Cross(b - a, c - a);
+        var d2 = Cross(b - a, d - a);
+        var d3 = Cross(d - c, a - c);
+        var d4 = Cross(d - c, b - c);
+        return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
     }
 
     private static bool InTriangle(Vector2 q, Vector2 a, Vector2 b, Vector2 c) =>

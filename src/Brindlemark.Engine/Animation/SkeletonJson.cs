@@ -338,6 +338,11 @@ public static class SkeletonJson
                 i++;
             }
 
+            if (PolygonTriangulator.CrossesItself(points))
+            {
+                throw Fail(where + ": the polygon's outline crosses itself.");
+            }
+
             var area = PolygonTriangulator.SignedArea(points);
             if (MathF.Abs(area) < 1e-8f)
             {
