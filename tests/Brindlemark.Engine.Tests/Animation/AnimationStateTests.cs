@@ -33,8 +33,9 @@ public sealed class AnimationStateTests
         Assert.Equal(2, state.Current!.CompletedLoops);
         Assert.Equal(2f, state.Current.TrackTime);
 
+        // ... and only once: moving on within that pass does not repeat it.
         state.Update(0.25f);
-        Assert.Equal("start", log[^1]);
+        Assert.Equal(10, log.Count);
     }
 
     [Fact]
