@@ -44,6 +44,16 @@ public sealed class SkeletonJsonTests
     }
 
     [Fact]
+    public void A_missing_embedded_rig_is_a_load_error_named_after_the_file()
+    {
+        var e = Assert.Throws<SkeletonLoadException>(() =>
+            SkeletonJson.LoadResource(typeof(SkeletonJsonTests).Assembly, "data/characters/nobody.json"));
+
+        Assert.Equal("nobody", e.RigName);
+        Assert.Contains("no embedded resource 'data/characters/nobody.json'", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_full_rig_reads_bones_slots_shapes_and_events()
     {
         var data = SkeletonJson.Load(
