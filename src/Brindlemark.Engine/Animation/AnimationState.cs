@@ -16,6 +16,9 @@ namespace Brindlemark.Engine.Animation;
 /// </summary>
 public sealed class AnimationState
 {
+    // An absurd delta (a manual call with hours of time) would otherwise walk millions of passes.
+    private const int MaxPassesPerUpdate = 10_000;
+
     private float timeScale = 1f;
 
     // Bumped whenever the track changes, so the walk can tell that a handler replaced it.
@@ -113,8 +116,14 @@ public sealed class AnimationState
 
         var stamp = generation;
         var duration = entry.Duration;
+        var passes = 0;
         while (true)
         {
+            if (++passes > MaxPassesPerUpdate)
+            {
+                remaining %= duration;
+            }
+
             var reached = entry.Time + remaining;
             if (reached < duration)
             {

@@ -55,6 +55,17 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
+    public void An_absurd_delta_drops_its_backlog_instead_of_hanging()
+    {
+        state.SetAnimation("walk", true);
+
+        state.Update(1e30f);
+
+        Assert.Equal(10_000, state.Current!.CompletedLoops);
+        Assert.InRange(state.Current.Time, 0f, 1f);
+    }
+
+    [Fact]
     public void A_one_shot_completes_once_then_holds_its_last_pose()
     {
         var skeleton = new Skeleton(data);
