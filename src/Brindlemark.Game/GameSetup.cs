@@ -1,14 +1,16 @@
 using Brindlemark.Engine.Core;
+using Brindlemark.Game.Lobby;
 
 namespace Brindlemark.Game;
 
-/// <summary>Placeholder so the desktop host compiles; the game's real scene registration replaces it.</summary>
+/// <summary>What the host calls once: registers the game's screens.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = "Menu";
+    public const string FirstScene = TitleScene.SceneName;
 
     public static void Register(World world)
     {
-        _ = world;
+        world.Scenes.Register(TitleScene.SceneName, () => new TitleScene());
+        world.Scenes.Register(ShowcaseScene.SceneName, () => new ShowcaseScene());
     }
 }

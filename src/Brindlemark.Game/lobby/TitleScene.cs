@@ -1,0 +1,83 @@
+using System.Numerics;
+using Brindlemark.Engine.Animation;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Content;
+
+namespace Brindlemark.Game.Lobby;
+
+/// <summary>
+/// The first screen: the game's name in both languages, the flame spirit, the tile kinds bobbing
+/// and a button into the next screen.
+/// </summary>
+public sealed class TitleScene : Scene
+{
+    public const string SceneName = "Menu";
+    public const string Title = "Brindlemark";
+    public const string TaglineEnglish = "Match three. Duel the dark. Walk the world.";
+    public const string TaglineVietnamese = "Xếp ngọc, đấu bóng tối, phiêu du khắp thế giới.";
+    public const string Languages = "Tiếng Việt · English";
+    public const string PlayText = "Play · Chơi";
+
+    public override string Name => SceneName;
+
+    public override IEnumerable<float> Build(World world)
+    {
+        var camera = world.CreateObject("Main Camera").AddComponent<Camera2D>();
+        camera.OrthographicSize = 9.6f;
+        camera.Background = Palette.NightDeep;
+        world.CreateObject("Backdrop").AddComponent<TitleBackdrop>();
+        yield return 0.2f;
+
+        var wisp = world.CreateObject("Wisp").AddComponent<SkeletonAnimation>();
+        wisp.Data = SkeletonJson.LoadResource(typeof(TitleScene).Assembly, "data/characters/title_wisp.json");
+        wisp.Transform.Position = new Vector2(0, -2.5f);
+        wisp.Transform.LocalScale = new Vector2(1.7f, 1.7f);
+        wisp.GameObject.AddComponent<WispCheer>();
+        wisp.SetAnimation("idle", true);
+        yield return 0.45f;
+
+        var canvas = UiFactory.Canvas(world, "TitleCanvas");
+        var root = canvas.Transform;
+        var title = UiFactory.Label(root, "Title", Title, 150, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 200), Palette.Gold);
+        // A slow breath on the name: the title is alive before the player touches anything.
+        title.Transform.DoScale(new Vector2(1.045f, 1.045f), 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        UiFactory.Label(root, "TaglineEn", TaglineEnglish, 46, new Vector2(0.5f, 0), new Vector2(0, 600), new Vector2(960, 70), Palette.Text);
+        UiFactory.Label(root, "TaglineVi", TaglineVietnamese, 46, new Vector2(0.5f, 0), new Vector2(0, 680), new Vector2(960, 70), Palette.Parchment);
+        UiFactory.Label(root, "Languages", Languages, 34, new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(960, 50), Palette.TextDim);
+        yield return 0.7f;
+
+        AddGemRow(world, root);
+        yield return 0.9f;
+
+        UiFactory.Button(root, "Play", PlayText, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(560, 150), () => LoadingScreen.Load(world, ShowcaseScene.SceneName));
+        UiFactory.Label(root, "Footer", "v" + world.Services.Device.AppVersion + " · A match-3 duel RPG · Nhập vai đấu xếp ngọc", 30, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 50), Palette.TextDim);
+        yield return 1f;
+    }
+
+    private static void AddGemRow(World world, Transform root)
+    {
+        var renderer = world.Draw.Renderer;
+        if (renderer == null)
+        {
+            return;
+        }
+
+        const float spacing = 128f;
+        for (var kind = 0; kind < GemPainter.KindCount; kind++)
+        {
+            var image = new GameObject("Gem" + kind, root).AddComponent<Image>();
+            image.Sprite = GemAtlas.Get(renderer, kind, 128);
+            var x = (kind - ((GemPainter.KindCount - 1) / 2f)) * spacing;
+            image.SetAnchored(new Vector2(0.5f, 0), new Vector2(x, 450), new Vector2(110, 110));
+            // Each gem bobs a little out of step with its neighbour, like a wave along the row.
+            Tweening.To(image.GameObject, () => image.AnchoredPosition, p => image.AnchoredPosition = p, new Vector2(x, 425), 0.9f)
+                .SetEase(Ease.InOutSine)
+                .SetLoops(-1, LoopType.Yoyo)
+                .SetDelay(kind * 0.12f)
+                .SetUpdate(true);
+        }
+    }
+}
