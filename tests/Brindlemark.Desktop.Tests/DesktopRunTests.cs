@@ -69,6 +69,52 @@ public sealed class DesktopRunTests
         }
     }
 
+    [Fact]
+    public void Game_starts_on_the_title_screen_with_its_name_drawn()
+    {
+        var data = TempFolder();
+        var shot = Path.Combine(data, "title.png");
+        try
+        {
+            var result = DesktopProcess.RunWithDisplay("--data-dir", data, "--screenshot", shot, "--after", "2.5", "--window", "540x960");
+
+            Assert.True(result.ExitCode == 0, result.ToString());
+            Assert.DoesNotContain("[error]", result.Output, StringComparison.Ordinal);
+            Assert.True(File.Exists(shot), "No screenshot.\n" + result);
+            var image = PngImage.Load(shot);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            Assert.True(DistinctColours(image) > 100, "The screenshot is (nearly) one colour.");
+
+            // The name is drawn in gold across the top band; nowhere else on the screen is that gold.
+            var gold = Brindlemark.Game.Content.Palette.Gold;
+            var titleInk = CountNear(image, new(40, 110, 460, 120), (gold.R8, gold.G8, gold.B8));
+            Assert.True(titleInk > 1500, "Only " + titleInk + " gold pixels where the title stands.");
+            Assert.True(CountNear(image, new(40, 860, 460, 60), (gold.R8, gold.G8, gold.B8)) < 50, "Gold ink in the footer band.");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static int CountNear(PngImage image, (int X, int Y, int W, int H) region, (byte R, byte G, byte B) colour)
+    {
+        var n = 0;
+        for (var y = region.Y; y < region.Y + region.H; y++)
+        {
+            for (var x = region.X; x < region.X + region.W; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) < 40)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     private static string TempFolder()
     {
         var path = Path.Combine(Path.GetTempPath(), "brindlemark-desktop-" + Guid.NewGuid().ToString("N"));

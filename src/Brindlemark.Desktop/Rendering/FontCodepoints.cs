@@ -25,6 +25,7 @@ public static class FontCodepoints
         (0x2713, 0x2714), // ✓ ✔
         (0x2715, 0x2717), // ✕ ✖ ✗
         (0x20AB, 0x20AB), // ₫
+        (0x2212, 0x2212), // − (minus sign)
     ];
 
     /// <summary>Every codepoint above, ascending.</summary>

@@ -36,7 +36,7 @@ public sealed class LoadingScreen : Behaviour
     /// <summary>Covers the screen and loads <paramref name="sceneName"/> from the next frame on.</summary>
     public static void Load(World world, string sceneName)
     {
-        if (Instance == null || !Instance.IsAlive)
+        if (Instance == null || !Instance.IsAlive || !ReferenceEquals(Instance.World, world))
         {
             var go = world.CreateObject("LoadingScreen");
             go.DontDestroyOnLoad();

@@ -1,0 +1,64 @@
+using Brindlemark.Engine.Hosting;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Lobby;
+
+namespace Brindlemark.Game.Tests.Lobby;
+
+[Collection("Serial")]
+public sealed class TitleFlowTests
+{
+    [Fact]
+    public void Play_loads_the_showcase_behind_the_loading_screen_and_back_returns_to_the_title()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        GameSetup.Register(world);
+        var progressSeen = new List<float>();
+
+        new StepRunner(host)
+            .AddStep("open the first screen", () => world.Scenes.LoadAsync(GameSetup.FirstScene))
+            .AddUntilStep("title is built", () => world.Find("Play") != null && !world.Scenes.IsLoading, 5)
+            .AddAssert("title shows both languages", () =>
+                Drawn(host).Contains(TitleScene.TaglineEnglish, StringComparison.Ordinal)
+                && Drawn(host).Contains(TitleScene.TaglineVietnamese, StringComparison.Ordinal))
+            .AddStep("tap Play", () => Tap(host, "Play"))
+            .AddUntilStep("loading screen covers the screen", () => LoadingScreen.Instance is { IsActiveAndEnabled: true }, 1)
+            .AddUntilStep("showcase finishes behind it", () =>
+            {
+                progressSeen.Add(LoadingScreen.Instance!.DisplayedProgress);
+                return world.Scenes.ActiveScene == ShowcaseScene.SceneName && !world.Scenes.IsLoading;
+            }, 5)
+            .AddAssert("the title's objects are gone", () => world.Find("TitleCanvas") == null)
+            .AddUntilStep("loading screen fades away", () => !LoadingScreen.Instance!.GameObject.ActiveSelf, 3)
+            .AddAssert("the bar only ever moved forward and reached the end", () =>
+                progressSeen.SequenceEqual(progressSeen.Order()) && LoadingScreen.Instance!.DisplayedProgress >= 1f)
+            .AddAssert("the bar showed steps in between", () => progressSeen.Any(p => p is > 0.05f and < 0.95f))
+            .AddAssert("every tile kind is on screen", () => Enumerable.Range(0, 7).All(k => world.Find("Tile" + k) != null))
+            .AddStep("tap Back", () => Tap(host, "Back"))
+            .AddUntilStep("title again", () => world.Scenes.ActiveScene == TitleScene.SceneName && world.Find("Play") != null && !LoadingScreen.Instance!.IsBusy, 5)
+            .Run();
+    }
+
+    [Fact]
+    public void Pointer_over_the_play_button_counts_as_over_the_interface_and_the_sky_does_not()
+    {
+        var host = new HeadlessHost();
+        GameSetup.Register(host.World);
+        host.World.Scenes.Load(TitleScene.SceneName);
+        host.RunFrames(2);
+        var button = host.World.Find("Play")!.GetComponent<Button>()!;
+
+        Assert.True(host.World.Input.QueryPointerOverUi(button.ScreenRect.Center));
+        Assert.False(host.World.Input.QueryPointerOverUi(new System.Numerics.Vector2(20, 20)));
+    }
+
+    // Wrapped lines are drawn one by one, broken at spaces: joined with spaces they read as written.
+    private static string Drawn(HeadlessHost host) => string.Join(" ", host.Renderer.LastFrameTexts);
+
+    private static void Tap(HeadlessHost host, string name)
+    {
+        var button = host.World.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException("No button " + name);
+        host.Input.Tap(button.ScreenRect.Center, 3);
+        host.RunFrames(4);
+    }
+}
