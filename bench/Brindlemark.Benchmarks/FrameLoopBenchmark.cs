@@ -9,6 +9,7 @@ namespace Brindlemark.Benchmarks;
 /// Target: well under 0.5 ms and no allocation per frame once warmed up.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameLoopBenchmark
 {
     private HeadlessHost host = null!;
