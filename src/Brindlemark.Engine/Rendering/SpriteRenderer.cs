@@ -1,13 +1,21 @@
 using System.Numerics;
+using Brindlemark.Engine.Tweens;
 
 namespace Brindlemark.Engine.Rendering;
 
 /// <summary>Draws a sprite at its transform, in world units (the sprite's pixels per unit set its size).</summary>
-public sealed class SpriteRenderer : Renderable
+public sealed class SpriteRenderer : Renderable, IColorable, IFadeable
 {
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Opacity, the alpha of <see cref="Color"/>.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
 
     public bool FlipX { get; set; }
 

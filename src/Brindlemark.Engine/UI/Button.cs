@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
 
 namespace Brindlemark.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Brindlemark.Engine.UI;
 /// A pressable rounded rect with an optional caption. It shrinks to <see cref="PressScale"/> while
 /// held with the pointer on it, and clicks when a press that began on it is released on it.
 /// </summary>
-public sealed class Button : UIElement
+public sealed class Button : UIElement, IColorable
 {
     private Vector2 restScale = Vector2.One;
     private bool held;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
 
 namespace Brindlemark.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Brindlemark.Engine.UI;
 /// <see cref="FillAmount"/>. Radial fills of a solid colour are exact pies; a sprite's radial
 /// fill is drawn a quarter at a time, the quarter in progress cut in proportion.
 /// </summary>
-public sealed class Image : UIElement
+public sealed class Image : UIElement, IFillable, IColorable
 {
     private float fillAmount = 1f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
 
 namespace Brindlemark.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Brindlemark.Engine.UI;
 /// markup. The wrapped lines are cached and only rebuilt when the text, size or width changes,
 /// so a label that stays the same draws without allocating.
 /// </summary>
-public sealed class Label : UIElement
+public sealed class Label : UIElement, IColorable
 {
     private readonly List<TextLine> lines = [];
     private readonly List<TextSpan> spans = [];

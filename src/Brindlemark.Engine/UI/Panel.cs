@@ -1,9 +1,10 @@
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
 
 namespace Brindlemark.Engine.UI;
 
 /// <summary>A filled rounded rectangle with an optional outline. Decoration unless marked a raycast target.</summary>
-public sealed class Panel : UIElement
+public sealed class Panel : UIElement, IColorable
 {
     public Color Color { get; set; } = new(0.12f, 0.13f, 0.18f, 0.95f);
 

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
 
 namespace Brindlemark.Engine.UI;
 
 /// <summary>A horizontal bar filled to <see cref="Value"/>, with an optional centred label.</summary>
-public sealed class ProgressBar : UIElement
+public sealed class ProgressBar : UIElement, IFillable
 {
     private float value;
     private int percentShown = -1;
@@ -99,5 +100,12 @@ public sealed class ProgressBar : UIElement
 
         var at = new Vector2(rect.X + ((rect.Width - measuredWidth) / 2), rect.Y + ((rect.Height - FontSize) / 2));
         args.Renderer.DrawText(label, args.Mapping.ToScreen(at), FontSize * args.Mapping.Scale.Y, args.Fade(LabelColor));
+    }
+
+    /// <summary>The bar's fill for tweens: its <see cref="Value"/>.</summary>
+    float IFillable.FillAmount
+    {
+        get => Value;
+        set => Value = value;
     }
 }

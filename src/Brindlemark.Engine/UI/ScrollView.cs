@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
 
 namespace Brindlemark.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Brindlemark.Engine.UI;
 /// and only take the pointer inside it. A drag that starts on a button inside scrolls instead of
 /// clicking (see <see cref="UIEventSystem"/>).
 /// </summary>
-public sealed class ScrollView : UIElement
+public sealed class ScrollView : UIElement, IScrollable
 {
     private UIElement? content;
     private Vector2 offset;

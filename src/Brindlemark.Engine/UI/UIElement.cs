@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
 
 namespace Brindlemark.Engine.UI;
 
@@ -18,7 +19,7 @@ namespace Brindlemark.Engine.UI;
 /// <see cref="Interactable"/> and <see cref="BlocksRaycasts"/> apply to the whole subtree.
 /// Children draw in hierarchy order, later siblings on top; hit tests take the topmost.
 /// </summary>
-public class UIElement : Behaviour
+public class UIElement : Behaviour, IFadeable, ISizeable
 {
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
@@ -293,5 +294,12 @@ public class UIElement : Behaviour
         }
 
         LayoutIn(parentRect, parentMapping, out rect, out mapping);
+    }
+
+    /// <summary>The element's size for tweens: its <see cref="SizeDelta"/>.</summary>
+    Vector2 ISizeable.Size
+    {
+        get => SizeDelta;
+        set => SizeDelta = value;
     }
 }
