@@ -1,0 +1,76 @@
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Content;
+
+/// <summary>
+/// Turns the shape-drawn icons into sprites, once each: a picture asked for again comes from the
+/// cache, so the catalogue and the registry share textures and a frame draws one sprite per icon.
+/// Textures belong to the renderer that baked them, so there is one baker per renderer.
+/// </summary>
+public sealed class IconBaker
+{
+    /// <summary>Side of an item, currency, frame or skill picture, in pixels.</summary>
+    public const int IconSize = 128;
+
+    /// <summary>Side of a portrait, in pixels.</summary>
+    public const int AvatarSize = 192;
+
+    /// <summary>An icon on the map is 0.8 of a cell wide; a tile fills its cell.</summary>
+    public const float IconPixelsPerUnit = IconSize / 0.8f;
+
+    private static IconBaker? shared;
+
+    private readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
+
+    public IconBaker(IRenderer renderer)
+    {
+        Renderer = renderer;
+    }
+
+    public IRenderer Renderer { get; }
+
+    /// <summary>Number of distinct pictures baked so far.</summary>
+    public int BakedCount => cache.Count;
+
+    /// <summary>The baker of <paramref name="renderer"/>; a new renderer (a restarted host) gets a fresh cache.</summary>
+    public static IconBaker For(IRenderer renderer)
+    {
+        if (shared == null || !ReferenceEquals(shared.Renderer, renderer))
+        {
+            shared = new IconBaker(renderer);
+        }
+
+        return shared;
+    }
+
+    public Sprite Item(EnumData.Item id) =>
+        Get("item_" + (int)id, IconSize, IconPixelsPerUnit, (r, rect) => ItemArt.Paint(r, id, rect));
+
+    public Sprite Money(EnumData.MONEY_TYPE type) =>
+        Get("money_" + (int)type, IconSize, IconPixelsPerUnit, (r, rect) => BadgeArt.PaintMoney(r, type, rect));
+
+    public Sprite RarityFrame(EnumData.RARITY_ITEM rarity, Color color) =>
+        Get("rarity_" + (int)rarity + "_" + color.R8 + "_" + color.G8 + "_" + color.B8, IconSize, IconPixelsPerUnit, (r, rect) => BadgeArt.PaintRarityFrame(r, rarity, color, rect));
+
+    public Sprite Avatar(EnumData.HERO id) =>
+        Get("avatar_" + (int)id, AvatarSize, AvatarSize, (r, rect) => HeroArt.PaintAvatar(r, id, rect));
+
+    public Sprite Skill(EnumData.HERO id, int index, bool active) =>
+        Get("skill_" + (int)id + "_" + index + (active ? "_on" : "_off"), IconSize, IconSize, (r, rect) => HeroArt.PaintSkill(r, id, index, active, rect));
+
+    /// <summary>The picture of a board tile by spawn index (0 to 6).</summary>
+    public Sprite Tile(int spawnIndex) =>
+        Get("tile_" + spawnIndex, IconSize, IconSize, (r, rect) => GemPainter.Paint(r, spawnIndex, rect));
+
+    private Sprite Get(string key, int size, float pixelsPerUnit, Action<IRenderer, RectF> paint)
+    {
+        if (!cache.TryGetValue(key, out var sprite))
+        {
+            sprite = ArtBaker.Bake(Renderer, key, size, size, paint, pixelsPerUnit);
+            cache.Add(key, sprite);
+        }
+
+        return sprite;
+    }
+}
