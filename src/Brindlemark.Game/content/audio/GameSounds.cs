@@ -18,7 +18,9 @@ public static class GameSounds
     public const int ThemeBars = 8;
 
     private const float LoopMargin = 0.02f;
-    private const float MusicPeak = 0.8f;
+    // The calm lobby theme is dense and soft; the combat loop's peaks are its drums, so it may peak higher.
+    private const float LobbyPeak = 0.7f;
+    private const float MusicPeak = 0.85f;
 
     // Lobby chords, bar by bar: C, Am, F, G, C, Em, F, G (root, third, fifth around middle C).
     private static readonly int[][] LobbyChords =
@@ -61,13 +63,13 @@ public static class GameSounds
 
     private static readonly Instrument Pad = new()
     {
-        Wave = Waveform.Triangle, Amplitude = 0.07f, DetuneCents = 7, LowPass = 1600,
+        Wave = Waveform.Triangle, Amplitude = 0.055f, DetuneCents = 7, LowPass = 1600,
         Envelope = new Envelope(0.35f, 0.6f, 0.75f, 0.5f),
     };
 
     private static readonly Instrument SoftBass = new()
     {
-        Wave = Waveform.Sine, Amplitude = 0.2f, Envelope = new Envelope(0.01f, 0.4f, 0.55f, 0.2f),
+        Wave = Waveform.Sine, Amplitude = 0.14f, Envelope = new Envelope(0.01f, 0.4f, 0.55f, 0.2f),
     };
 
     private static readonly Instrument Pluck = new()
@@ -95,7 +97,7 @@ public static class GameSounds
 
     private static readonly Instrument SnareNoise = new()
     {
-        Wave = Waveform.Noise, Amplitude = 0.22f, HighPass = 900, LowPass = 7000, NoiseSeed = 7,
+        Wave = Waveform.Noise, Amplitude = 0.16f, HighPass = 900, LowPass = 7000, NoiseSeed = 7,
         Envelope = Envelope.Percussive(0.16f, 0.001f),
     };
 
@@ -185,7 +187,7 @@ public static class GameSounds
             Note(buffer, FluteAir, b * beat, gate, note + 12, end);
         }
 
-        return buffer.ToClip(name, MusicPeak);
+        return buffer.ToClip(name, LobbyPeak);
     }
 
     /// <summary>The driving combat loop, 12.8 s.</summary>
