@@ -10,7 +10,7 @@ public sealed class SynthBuffer
 {
     public const int DefaultSampleRate = 44100;
 
-    // Filter coefficients follow a sweep in steps of this many samples: cheaper, and inaudible.
+    // Envelopes, pitch sweeps and filter coefficients are worked out once per block of this many samples: cheaper, and inaudible.
     private const int CoefficientStep = 16;
 
     public SynthBuffer(float seconds, int sampleRate = DefaultSampleRate)
@@ -65,15 +65,31 @@ public sealed class SynthBuffer
         double phase1 = 0;
         double phase2 = 0.37;
         float low1 = 0, low2 = 0, high = 0, lowA = 0;
+        float level = 0, levelStep = 0, sweep = 1, sweepStep = 0;
         for (var k = 0; k < count; k++)
         {
             var t = (float)(k * dt);
             var progress = gate > 0 ? MathF.Min(t / gate, 1f) : 1f;
-            var f = frequency;
-            if (hasSweep)
+            if (k % CoefficientStep == 0)
             {
-                f *= MathF.Exp(logSweep * progress);
+                // Envelope and sweep move smoothly; work them out per block and step linearly within it.
+                var tEnd = (float)((k + CoefficientStep) * dt);
+                level = envelope.Level(t, gate);
+                levelStep = (envelope.Level(tEnd, gate) - level) / CoefficientStep;
+                if (hasSweep)
+                {
+                    var progressEnd = gate > 0 ? MathF.Min(tEnd / gate, 1f) : 1f;
+                    sweep = MathF.Exp(logSweep * progress);
+                    sweepStep = (MathF.Exp(logSweep * progressEnd) - sweep) / CoefficientStep;
+                }
             }
+            else
+            {
+                level += levelStep;
+                sweep += sweepStep;
+            }
+
+            var f = frequency * sweep;
 
             if (instrument.Vibrato > 0)
             {
@@ -106,7 +122,7 @@ public sealed class SynthBuffer
                 x -= high;
             }
 
-            Samples[first + k] += x * instrument.Amplitude * envelope.Level(t, gate);
+            Samples[first + k] += x * instrument.Amplitude * MathF.Max(level, 0f);
         }
     }
 
@@ -119,19 +135,6 @@ public sealed class SynthBuffer
         {
             slow += a * (Samples[i] - slow);
             Samples[i] -= slow;
-        }
-
-        // Whatever the filter leaves, the mean goes too.
-        var mean = 0.0;
-        foreach (var s in Samples)
-        {
-            mean += s;
-        }
-
-        mean /= Math.Max(1, Samples.Length);
-        for (var i = 0; i < Samples.Length; i++)
-        {
-            Samples[i] -= (float)mean;
         }
     }
 
