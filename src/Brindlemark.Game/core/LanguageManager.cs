@@ -1,0 +1,73 @@
+using Brindlemark.Engine.Core;
+
+namespace Brindlemark.Game.Core;
+
+/// <summary>
+/// Holds the chosen language and answers text look-ups from the text table. The first one created
+/// becomes <see cref="Instance"/>; a later one destroys its own object. The language comes from the
+/// "Language" preference, English when nothing is stored.
+/// </summary>
+public sealed class LanguageManager : Behaviour
+{
+    public const LanguageCode DefaultLanguage = LanguageCode.EN;
+
+    private static LanguageManager? instance;
+
+    /// <summary>The live manager, or null when there is none (or it was destroyed).</summary>
+    public static LanguageManager? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>The current language; also the index of its text in a table row.</summary>
+    public LanguageCode langCode { get; private set; } = DefaultLanguage;
+
+    /// <summary>The text of <paramref name="key"/> in the current language, or the empty text when there is no manager.</summary>
+    public static string Text(string key) => Instance?.LoadText(key) ?? "";
+
+    /// <summary>
+    /// The row's text at position <see cref="langCode"/>: the empty text when the table has no row
+    /// for <paramref name="key"/> or the row has no text in that column.
+    /// </summary>
+    public string LoadText(string key)
+    {
+        CSVReader.EnsureLoaded();
+        if (key == null || !CSVReader.listLanguage.TryGetValue(key, out var texts))
+        {
+            return "";
+        }
+
+        var index = (int)langCode;
+        return index >= 0 && index < texts.Count ? texts[index] : "";
+    }
+
+    /// <summary>Switches the language, tells every listener of CHANGE_LANGUAGE and remembers the choice.</summary>
+    public void SetLanguageCode(LanguageCode code)
+    {
+        langCode = code;
+        BroadCastReceiver.Broadcast(BroadCastReceiver.CHANGE_LANGUAGE, code);
+        World.Services.Prefs.SetInt(Util.Language, (int)code);
+    }
+
+    public LanguageCode GetLanguageCode() => langCode;
+
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            GameObject.Destroy();
+            return;
+        }
+
+        instance = this;
+        CSVReader.EnsureLoaded();
+        var stored = World.Services.Prefs.GetInt(Util.Language, (int)DefaultLanguage);
+        // A value no build ever wrote (a hand-edited store) falls back to the default.
+        langCode = Enum.IsDefined((LanguageCode)stored) ? (LanguageCode)stored : DefaultLanguage;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+}
