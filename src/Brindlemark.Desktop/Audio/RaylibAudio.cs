@@ -92,6 +92,22 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.PlaySound(voice);
     }
 
+    public void StopEffects()
+    {
+        if (!IsAvailable)
+        {
+            return;
+        }
+
+        foreach (var sound in uploaded)
+        {
+            if (!ReferenceEquals(sound, music))
+            {
+                sound.StopAll();
+            }
+        }
+    }
+
     public void Update()
     {
         // Music is a plain sound: start it again when it runs out.

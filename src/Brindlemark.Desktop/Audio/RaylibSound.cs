@@ -45,6 +45,15 @@ public sealed class RaylibSound
         return Sound;
     }
 
+    public void StopAll()
+    {
+        Raylib.StopSound(Sound);
+        foreach (var alias in aliases)
+        {
+            Raylib.StopSound(alias);
+        }
+    }
+
     public void Unload()
     {
         foreach (var alias in aliases)

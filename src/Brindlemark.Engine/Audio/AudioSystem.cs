@@ -64,5 +64,14 @@ public sealed class AudioSystem
         }
     }
 
+    public void StopEffects()
+    {
+        EffectsStopped++;
+        Backend.StopEffects();
+    }
+
+    /// <summary>How often the effects channel was cut (tests and the headless host read it).</summary>
+    public int EffectsStopped { get; private set; }
+
     public void Update() => Backend.Update();
 }

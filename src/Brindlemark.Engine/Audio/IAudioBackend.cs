@@ -13,6 +13,9 @@ public interface IAudioBackend
 
     void PlayEffect(AudioClip clip, float volume);
 
+    /// <summary>Cuts every effect that is still sounding (a fight that ends mid-explosion).</summary>
+    void StopEffects();
+
     /// <summary>Called once per frame (streams refill, loops restart).</summary>
     void Update();
 }
@@ -34,6 +37,10 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     public void PlayEffect(AudioClip clip, float volume)
+    {
+    }
+
+    public void StopEffects()
     {
     }
 

@@ -48,15 +48,16 @@ public sealed class SoundChannel
         }
     }
 
-    /// <summary>
-    /// Stops the music. The engine's effects are fire-and-forget and end on their own within a
-    /// second or two, so stopping the effects channel has nothing to cut.
-    /// </summary>
+    /// <summary>Stops what this channel is playing: the music, or every effect still sounding.</summary>
     public void Stop()
     {
         if (IsMusic)
         {
             audio.StopMusic();
+        }
+        else
+        {
+            audio.StopEffects();
         }
     }
 }

@@ -87,6 +87,19 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_the_sound_cuts_the_effects_and_leaves_the_music()
+    {
+        var manager = CreateManager();
+        manager.PlayGameBackground();
+        manager.PlayBlockExplosion();
+
+        manager.StopSound();
+
+        Assert.Equal(1, world.Audio.EffectsStopped);
+        Assert.Equal("gameBackground", world.Audio.CurrentMusic?.Name);
+    }
+
+    [Fact]
     public void The_combat_theme_follows_the_opening_call_after_its_length_in_real_time()
     {
         var manager = CreateManager();
