@@ -21,7 +21,8 @@ public static class PlayerData
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    // Reused across saves: every change of the record is written whole, so keep that cheap.
+    // Reused across saves (every change of the record is written whole, so keep that cheap);
+    // like all of the record, main thread only.
     private static readonly ArrayBufferWriter<byte> Buffer = new(8 * 1024);
     private static Utf8JsonWriter? writer;
 

@@ -1,5 +1,7 @@
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Engine.Storage;
@@ -35,6 +37,8 @@ public static class SaveSystem
     public const string SaveFailedTextKey = "save_failed";
 
     private const string PlayerDocumentResource = "data/PlayerData.json";
+
+    private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
 
     private static EngineServices? services;
     private static string? playerDataConfig;
@@ -198,20 +202,28 @@ public static class SaveSystem
     }
 
     /// <summary>A save file must be one JSON object: anything else (a torn write, an empty file) is damage.</summary>
+    /// <remarks>
+    /// The store runs this before every write, to keep a damaged file from becoming the previous
+    /// copy, so it checks without building a tree. It refuses what the game's parse refuses
+    /// (duplicate member names included) and text that is not UTF-8 at all.
+    /// </remarks>
     internal static bool IsJsonObject(byte[] data)
     {
-        var skip = BomLength(data);
-        string text;
-        try
-        {
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(data, skip, data.Length - skip);
-        }
-        catch (DecoderFallbackException)
+        var content = data.AsMemory(BomLength(data));
+        if (!Utf8.IsValid(content.Span))
         {
             return false;
         }
 
-        return Json.TryParse(text, out var node) && node is JsonObject;
+        try
+        {
+            using var document = JsonDocument.Parse(content, StrictDocument);
+            return document.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static SaveLoadOutcome InitConfiguration(IFileStore files)
