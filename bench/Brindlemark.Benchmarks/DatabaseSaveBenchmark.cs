@@ -1,0 +1,64 @@
+using BenchmarkDotNet.Attributes;
+using Brindlemark.Engine.Platform;
+using Brindlemark.Engine.Storage;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Benchmarks;
+
+/// <summary>
+/// The cost of one change of the player record: the whole record serialised and the player file
+/// durably, atomically replaced (temporary file flushed to the disk, previous copy kept, rename,
+/// folder flushed) in a real temporary folder; against a plain overwrite of the same text.
+/// Target: at most 1 ms median and at most 5 × the plain write.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class DatabaseSaveBenchmark
+{
+    private string folder = null!;
+    private string plainPath = null!;
+    private string recordText = null!;
+    private long hp;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "brindlemark-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        plainPath = Path.Combine(folder, "plain.json");
+
+        var defaults = EngineServices.CreateDefault();
+        SaveSystem.Bind(new EngineServices
+        {
+            Clock = defaults.Clock,
+            Random = defaults.Random,
+            CosmeticRandom = defaults.CosmeticRandom,
+            Files = new DataFolderStore(folder, defaults.Clock),
+            Prefs = defaults.Prefs,
+            Device = defaults.Device,
+            Http = defaults.Http,
+            Audio = defaults.Audio,
+        });
+        SaveSystem.Init();
+        SaveSystem.LoadRecords();
+        recordText = PlayerData.FromJsonToString();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        SaveSystem.ResetForTests();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>A change of the hero's map hit points, as after a fight: serialise, then the safe write.</summary>
+    [Benchmark]
+    public void DatabaseChange() => Database.UpdatePlayerHpInMap(CPlayer.currentHero, ++hp & 1023);
+
+    /// <summary>The serialising part of a change alone, to show what the disk costs on top of it.</summary>
+    [Benchmark]
+    public string SerialiseOnly() => PlayerData.FromJsonToString();
+
+    [Benchmark(Baseline = true)]
+    public void PlainWrite() => File.WriteAllText(plainPath, recordText);
+}

@@ -1,0 +1,325 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Unicode;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Platform;
+using Brindlemark.Engine.Storage;
+using Brindlemark.Game.Core.Save;
+
+namespace Brindlemark.Game.Core;
+
+/// <summary>
+/// The two save files, "_SAVE/ServerConfig.json" and "_SAVE/PlayerData.json" in the data folder:
+/// creating them from the built-in documents, and whole-file reads and writes.
+///
+/// Every write goes through the bound <see cref="IFileStore"/>, which replaces the file atomically
+/// and keeps the previous good copy. Nothing here throws: a damaged file is moved aside and its
+/// previous copy (or the built-in document) used, and a failed write keeps the game going on its
+/// in-memory record. Both outcomes are left where the title screen can find them and tell the player.
+/// </summary>
+public static class SaveSystem
+{
+    /// <summary>The save folder, relative to the data folder.</summary>
+    public const string SAVE_FOLDER = "_SAVE";
+
+    public const string CONFIG_PATH = SAVE_FOLDER + "/ServerConfig.json";
+
+    public const string PLAYER_DATA_PATH = SAVE_FOLDER + "/PlayerData.json";
+
+    /// <summary>Text key of the alert for <see cref="SaveLoadOutcome.RestoredFromBackup"/>.</summary>
+    public const string SaveRestoredTextKey = "save_restored";
+
+    /// <summary>Text key of the alert for <see cref="SaveLoadOutcome.ResetToBuiltIn"/>.</summary>
+    public const string SaveResetTextKey = "save_reset";
+
+    /// <summary>Text key of the alert raised by <see cref="SaveFailed"/>.</summary>
+    public const string SaveFailedTextKey = "save_failed";
+
+    private const string PlayerDocumentResource = "data/PlayerData.json";
+
+    private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
+
+    private static EngineServices? services;
+    private static string? playerDataConfig;
+
+    /// <summary>
+    /// Raised once when a write fails after the last one that worked, with the file that failed.
+    /// Further failures are only logged until a write succeeds again, so a full disk does not
+    /// bring up an alert every time the stamina ticks.
+    /// </summary>
+    public static event Action<SaveType>? SaveFailed;
+
+    /// <summary>The services the files live in; bound by the title screen (and tests) before any save.</summary>
+    public static EngineServices Services
+    {
+        get
+        {
+            if (services == null)
+            {
+                Log.Warning("Save: no services bound; keeping the save files in memory for this session");
+                services = EngineServices.CreateDefault();
+            }
+
+            return services;
+        }
+    }
+
+    /// <summary>True from a failed write until the next write that works.</summary>
+    public static bool WriteFailed { get; private set; }
+
+    /// <summary>What became of the player file at the last <see cref="Init"/>; the one the player is told about.</summary>
+    public static SaveLoadOutcome LastLoadOutcome { get; private set; }
+
+    /// <summary>What became of the configuration file at the last <see cref="Init"/>. Only logged: it holds no progress.</summary>
+    public static SaveLoadOutcome ConfigLoadOutcome { get; private set; }
+
+    /// <summary>Where the damaged player file was kept at the last <see cref="Init"/>, or null.</summary>
+    public static string? MovedAsidePath { get; private set; }
+
+    /// <summary>Text key of the alert the title screen shows for <see cref="LastLoadOutcome"/>; null when all is well.</summary>
+    public static string? LoadOutcomeTextKey => LastLoadOutcome switch
+    {
+        SaveLoadOutcome.RestoredFromBackup => SaveRestoredTextKey,
+        SaveLoadOutcome.ResetToBuiltIn => SaveResetTextKey,
+        _ => null,
+    };
+
+    /// <summary>The player document the program carries, as written on a first start.</summary>
+    public static string BuiltInPlayerDocumentText => playerDataConfig ??= ReadBuiltInPlayerDocument();
+
+    /// <summary>Points the save files at <paramref name="engineServices"/>' file store.</summary>
+    public static void Bind(EngineServices engineServices) => services = engineServices;
+
+    /// <summary>
+    /// Makes sure the folder and both files exist and hold usable documents, and that the stored
+    /// configuration is the built-in version. A configuration of another version, or with none,
+    /// is replaced by the built-in one; the player file is never touched for the configuration's sake.
+    /// </summary>
+    public static void Init()
+    {
+        var files = Services.Files;
+        if (!files.CreateFolder(SAVE_FOLDER))
+        {
+            Log.Warning("Save: could not create the save folder; writes will try again");
+        }
+
+        ConfigLoadOutcome = InitConfiguration(files);
+        var (outcome, movedAside) = InitPlayerData(files);
+        LastLoadOutcome = outcome;
+        MovedAsidePath = movedAside;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="text"/> as the whole file of <paramref name="type"/>, UTF-8. False when
+    /// the write failed: the old file is still there, the error is logged, and <see cref="SaveFailed"/>
+    /// is raised if this is the first failure since the last good write.
+    /// </summary>
+    public static bool Save(SaveType type, string text)
+    {
+        var path = PathOf(type);
+        bool written;
+        try
+        {
+            written = Services.Files.WriteText(path, text);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Save: writing " + path + " failed", e);
+            written = false;
+        }
+
+        if (written)
+        {
+            WriteFailed = false;
+            return true;
+        }
+
+        Log.Error("Save: " + path + " was not written; the game goes on with its record in memory");
+        if (!WriteFailed)
+        {
+            WriteFailed = true;
+            RaiseSaveFailed(type);
+        }
+
+        return false;
+    }
+
+    /// <summary>The whole text of the file of <paramref name="type"/>, or null when there is none.</summary>
+    public static string? Load(SaveType type)
+    {
+        try
+        {
+            return Services.Files.ReadText(PathOf(type));
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Save: reading " + PathOf(type) + " failed", e);
+            return null;
+        }
+    }
+
+    /// <summary>Deletes the file of <paramref name="type"/> with its previous copy; a failure is logged and ignored.</summary>
+    public static bool Delete(SaveType type)
+    {
+        try
+        {
+            return Services.Files.Delete(PathOf(type));
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Save: deleting " + PathOf(type) + " failed", e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Parses the stored player file into <see cref="PlayerData"/> and then the configuration
+    /// into <see cref="ServerConfig"/>. A file that cannot be had (its write failed and the folder
+    /// is unusable) reads as its built-in document, so the game always starts with a whole record.
+    /// </summary>
+    public static void LoadRecords()
+    {
+        PlayerData.ParseJson(ParseOrBuiltIn(SaveType.PlayerData, BuiltInPlayerDocumentText));
+        if (ParseOrBuiltIn(SaveType.ServerConfig, ServerConfig.BuiltInDocumentText) is { } config)
+        {
+            ServerConfig.ParseJson(config);
+        }
+    }
+
+    /// <summary>The file path of a save type, relative to the data folder.</summary>
+    public static string PathOf(SaveType type) => type == SaveType.ServerConfig ? CONFIG_PATH : PLAYER_DATA_PATH;
+
+    /// <summary>Unbinds the services and forgets every outcome and listener (tests, and a full restart).</summary>
+    public static void ResetForTests()
+    {
+        services = null;
+        WriteFailed = false;
+        LastLoadOutcome = SaveLoadOutcome.Ok;
+        ConfigLoadOutcome = SaveLoadOutcome.Ok;
+        MovedAsidePath = null;
+        SaveFailed = null;
+    }
+
+    /// <summary>A save file must be one JSON object: anything else (a torn write, an empty file) is damage.</summary>
+    /// <remarks>
+    /// The store runs this before every write, to keep a damaged file from becoming the previous
+    /// copy, so it checks without building a tree. It refuses what the game's parse refuses
+    /// (duplicate member names included) and text that is not UTF-8 at all.
+    /// </remarks>
+    internal static bool IsJsonObject(byte[] data)
+    {
+        var content = data.AsMemory(BomLength(data));
+        if (!Utf8.IsValid(content.Span))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(content, StrictDocument);
+            return document.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static SaveLoadOutcome InitConfiguration(IFileStore files)
+    {
+        var read = files.ReadChecked(CONFIG_PATH, IsJsonObject);
+        switch (read.Status)
+        {
+            case StoredReadStatus.Missing:
+                Save(SaveType.ServerConfig, ServerConfig.BuiltInDocumentText);
+                return SaveLoadOutcome.Ok;
+            case StoredReadStatus.Corrupt:
+                Log.Warning("Save: the configuration file was unusable; writing the built-in one");
+                Save(SaveType.ServerConfig, ServerConfig.BuiltInDocumentText);
+                return SaveLoadOutcome.ResetToBuiltIn;
+        }
+
+        var stored = Json.Parse(DataFolderText(read.Data!));
+        var builtInVersion = Json.GetString(Json.Parse(ServerConfig.BuiltInDocumentText), "version");
+        var storedVersion = Json.GetString(stored, "version");
+        if (storedVersion != builtInVersion)
+        {
+            // A configuration without a version counts as damaged, but it holds no progress:
+            // only the configuration goes back to the built-in one; the player file stays.
+            Log.Info(storedVersion.Length == 0
+                ? "Save: the configuration has no version; writing the built-in one (player file kept)"
+                : "Save: configuration version " + storedVersion + " is not " + builtInVersion + "; writing the built-in one");
+            Save(SaveType.ServerConfig, ServerConfig.BuiltInDocumentText);
+        }
+
+        return read.Status == StoredReadStatus.RestoredFromBackup ? SaveLoadOutcome.RestoredFromBackup : SaveLoadOutcome.Ok;
+    }
+
+    private static (SaveLoadOutcome Outcome, string? MovedAside) InitPlayerData(IFileStore files)
+    {
+        var read = files.ReadChecked(PLAYER_DATA_PATH, IsJsonObject);
+        switch (read.Status)
+        {
+            case StoredReadStatus.Missing:
+                Save(SaveType.PlayerData, BuiltInPlayerDocumentText);
+                return (SaveLoadOutcome.Ok, null);
+            case StoredReadStatus.Corrupt:
+                Log.Error("Save: the player file and its previous copy were unusable; starting from the built-in record");
+                Save(SaveType.PlayerData, BuiltInPlayerDocumentText);
+                return (SaveLoadOutcome.ResetToBuiltIn, read.MovedAsidePath);
+            case StoredReadStatus.RestoredFromBackup:
+                Log.Warning("Save: the player file was restored from its previous copy");
+                return (SaveLoadOutcome.RestoredFromBackup, read.MovedAsidePath);
+            default:
+                return (SaveLoadOutcome.Ok, null);
+        }
+    }
+
+    private static JsonNode? ParseOrBuiltIn(SaveType type, string builtIn)
+    {
+        var text = Load(type);
+        if (text != null && Json.TryParse(text, out var node) && node is JsonObject)
+        {
+            return node;
+        }
+
+        Log.Warning("Save: " + PathOf(type) + " could not be read; using the built-in document");
+        return Json.Parse(builtIn);
+    }
+
+    private static string DataFolderText(byte[] data)
+    {
+        var skip = BomLength(data);
+        return Encoding.UTF8.GetString(data, skip, data.Length - skip);
+    }
+
+    // Files edited by hand may start with a byte-order mark.
+    private static int BomLength(byte[] data) =>
+        data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF ? 3 : 0;
+
+    private static void RaiseSaveFailed(SaveType type)
+    {
+        try
+        {
+            SaveFailed?.Invoke(type);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Save: a listener of the failed-save notice failed", e);
+        }
+    }
+
+    private static string ReadBuiltInPlayerDocument()
+    {
+        using var stream = typeof(SaveSystem).Assembly.GetManifestResourceStream(PlayerDocumentResource);
+        if (stream == null)
+        {
+            Log.Error("Built-in player document \"" + PlayerDocumentResource + "\" is missing from the game assembly.");
+            return "";
+        }
+
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}
