@@ -12,7 +12,14 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public bool Exists(string path) => File.Exists(path);
 
-    public void Delete(string path) => File.Delete(path);
+    public void Delete(string path)
+    {
+        // Deleting what is not there (not even its folder) is not an error: the goal is reached.
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+    }
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 

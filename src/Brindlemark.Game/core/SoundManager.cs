@@ -98,7 +98,8 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(Instance, this))
+        // One from another world (a previous test, a restarted host) does not count.
+        if (Instance != null && !ReferenceEquals(Instance, this) && ReferenceEquals(Instance.World, World))
         {
             GameObject.Destroy();
             return;

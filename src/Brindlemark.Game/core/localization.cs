@@ -4,7 +4,7 @@ using Brindlemark.Engine.UI;
 namespace Brindlemark.Game.Core;
 
 /// <summary>
-/// Shows the text of a fixed key on the <see cref="Label"/> of its object, in the current language.
+/// Shows the text of a fixed key on the <see cref="Label"/> (or the <see cref="Button"/>) of its object, in the current language.
 /// It refreshes when it starts, whenever it becomes visible and on every CHANGE_LANGUAGE; nothing
 /// happens while no <see cref="LanguageManager"/> exists.
 /// </summary>
@@ -37,14 +37,18 @@ public sealed class localization : Behaviour
             return;
         }
 
-        label ??= GetComponent<Label>();
-        if (label == null)
-        {
-            return;
-        }
-
         var text = manager.LoadText(key);
-        label.Text = upperCase ? text.ToUpperInvariant() : text;
+        text = upperCase ? text.ToUpperInvariant() : text;
+        label ??= GetComponent<Label>();
+        if (label != null)
+        {
+            label.Text = text;
+        }
+        else if (GetComponent<Button>() is { } button)
+        {
+            // Buttons draw their own caption.
+            button.Text = text;
+        }
     }
 
     protected override void Awake()

@@ -5,6 +5,7 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
+using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Lobby;
 
@@ -18,13 +19,13 @@ public sealed class TitleScene : Scene
     public const string Title = "Brindlemark";
     public const string TaglineEnglish = "Match three. Duel the dark. Walk the world.";
     public const string TaglineVietnamese = "Xếp ngọc, đấu bóng tối, phiêu du khắp thế giới.";
-    public const string Languages = "Tiếng Việt · English";
     public const string PlayText = "Play · Chơi";
 
     public override string Name => SceneName;
 
     public override IEnumerable<float> Build(World world)
     {
+        EnsureProcessServices(world);
         var camera = world.CreateObject("Main Camera").AddComponent<Camera2D>();
         camera.OrthographicSize = 9.6f;
         camera.Background = Palette.NightDeep;
@@ -46,15 +47,41 @@ public sealed class TitleScene : Scene
         title.Transform.DoScale(new Vector2(1.045f, 1.045f), 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         UiFactory.Label(root, "TaglineEn", TaglineEnglish, 46, new Vector2(0.5f, 0), new Vector2(0, 600), new Vector2(960, 70), Palette.Text);
         UiFactory.Label(root, "TaglineVi", TaglineVietnamese, 46, new Vector2(0.5f, 0), new Vector2(0, 680), new Vector2(960, 70), Palette.Parchment);
-        UiFactory.Label(root, "Languages", Languages, 34, new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(960, 50), Palette.TextDim);
         yield return 0.7f;
 
         AddGemRow(world, root);
         yield return 0.9f;
 
-        UiFactory.Button(root, "Play", PlayText, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(560, 150), () => LoadingScreen.Load(world, ShowcaseScene.SceneName));
-        UiFactory.Label(root, "Footer", "v" + world.Services.Device.AppVersion + " · A match-3 duel RPG · Nhập vai đấu xếp ngọc", 30, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 50), Palette.TextDim);
+        var play = UiFactory.Button(root, "Play", PlayText, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(560, 150), () => LoadingScreen.Load(world, ShowcaseScene.SceneName));
+        play.GameObject.AddComponent<localization>().key = "play";
+        UiFactory.Label(root, "Footer", "v" + world.Services.Device.AppVersion + " · A match-3 duel RPG · Nhập vai đấu xếp ngọc", 30, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1000, 50), Palette.TextDim);
+        var location = UiFactory.Label(root, "Location", "", 22, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 40), Palette.TextDim.WithAlpha(0.7f));
+
+        var menu = world.CreateObject("MenuManager").AddComponent<MenuManager>();
+        menu.location = location;
+        var vi = UiFactory.Button(root, "LanguageVi", "Tiếng Việt", new Vector2(1, 0), new Vector2(-300, 40), new Vector2(240, 84), menu.ChangeVI);
+        var en = UiFactory.Button(root, "LanguageEn", "English", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(220, 84), menu.ChangeEN);
+        var languages = menu.GameObject.AddComponent<LanguageButtons>();
+        languages.Vietnamese = vi;
+        languages.English = en;
+
+        SoundManager.Instance?.PlayGameBackground();
         yield return 1f;
+    }
+
+    /// <summary>Language and sound live for the whole process; the first title screen makes them.</summary>
+    private static void EnsureProcessServices(World world)
+    {
+        if (LanguageManager.Instance is { IsAlive: true } language && ReferenceEquals(language.World, world))
+        {
+            return;
+        }
+
+        var services = world.CreateObject("GameServices");
+        services.DontDestroyOnLoad();
+        services.AddComponent<LanguageManager>();
+        services.AddComponent<SoundManager>();
+        Button.ClickSound = () => SoundManager.Instance?.PlayClickButton();
     }
 
     private static void AddGemRow(World world, Transform root)

@@ -1,7 +1,10 @@
+using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Platform;
 using Brindlemark.Engine.Storage;
 
 namespace Brindlemark.Engine.Tests.Storage;
 
+[Collection("Serial")]
 public sealed class PhysicalFileSystemTests
 {
     [Fact]
@@ -33,5 +36,23 @@ public sealed class PhysicalFileSystemTests
         PhysicalFileSystem.Instance.WriteDurable(path, [9]);
 
         Assert.Equal([9], File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Deleting_a_file_whose_folder_does_not_exist_is_quietly_done()
+    {
+        using var folder = new TempFolder();
+        var store = new DataFolderStore(folder.Path, new FixedClock(new DateTime(2026, 1, 1)));
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Assert.False(store.Delete("_SAVE/never.json"));
+            Assert.DoesNotContain(log.Lines, l => l.Message.Contains("never.json", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.UI;
+using Brindlemark.Game.Core;
 using Brindlemark.Game.Lobby;
 
 namespace Brindlemark.Game.Tests.Lobby;
@@ -53,6 +54,24 @@ public sealed class TitleFlowTests
     }
 
     // Wrapped lines are drawn one by one, broken at spaces: joined with spaces they read as written.
+    [Fact]
+    public void The_language_buttons_switch_the_captions_and_remember_the_choice()
+    {
+        var host = new HeadlessHost();
+        GameSetup.Register(host.World);
+        host.World.Scenes.Load(TitleScene.SceneName);
+        host.RunFrames(3);
+        var play = host.World.Find("Play")!.GetComponent<Button>()!;
+        Assert.Equal("Play", play.Text);
+
+        Tap(host, "LanguageVi");
+        Assert.Equal("Chơi", play.Text);
+        Assert.Equal(0, host.World.Services.Prefs.GetInt(Util.Language, -1));
+
+        Tap(host, "LanguageEn");
+        Assert.Equal("Play", play.Text);
+    }
+
     private static string Drawn(HeadlessHost host) => string.Join(" ", host.Renderer.LastFrameTexts);
 
     private static void Tap(HeadlessHost host, string name)

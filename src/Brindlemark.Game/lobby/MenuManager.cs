@@ -1,0 +1,127 @@
+using System.Text.Json.Nodes;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Core;
+using Brindlemark.Game.Core.Save;
+
+namespace Brindlemark.Game.Lobby;
+
+/// <summary>
+/// The title screen's start-up: decides whether this is a first play, prepares both save files,
+/// reads the player record and the configuration, gives a new player the starting hero and
+/// publishes the money values. Damaged saves and failed writes are told to the player, once each.
+/// </summary>
+public sealed class MenuManager : Behaviour
+{
+    private const int StartingHeroId = 2;
+    private const int DefaultGemWhenRestart = 100;
+
+    private AlertPopup? alert;
+    private bool toldWriteFailure;
+
+    public static MenuManager? Instance { get; private set; }
+
+    /// <summary>Shows where the saves live (the design keeps this on the title screen).</summary>
+    public Label? location { get; set; }
+
+    /// <summary>True once the start-up sequence has run.</summary>
+    public bool IsReady { get; private set; }
+
+    public AlertPopup? Alert => alert;
+
+    public void ChangeVI() => LanguageManager.Instance?.SetLanguageCode(LanguageCode.VI);
+
+    public void ChangeEN() => LanguageManager.Instance?.SetLanguageCode(LanguageCode.EN);
+
+    protected override void Awake()
+    {
+        if (Instance == null || !Instance.IsAlive || !ReferenceEquals(Instance.World, World))
+        {
+            Instance = this;
+        }
+
+        alert = AlertPopup.Create(World);
+        SaveSystem.SaveFailed += OnSaveFailed;
+    }
+
+    protected override void Start() => RunStartUp();
+
+    protected override void OnDestroy()
+    {
+        SaveSystem.SaveFailed -= OnSaveFailed;
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>The start-up sequence, in its fixed order.</summary>
+    public void RunStartUp()
+    {
+        var prefs = World.Services.Prefs;
+        SaveSystem.Bind(World.Services);
+
+        CPlayer.isFistTime = prefs.GetInt(Util.IsfirstTimePlay, 1) == 1;
+        prefs.SetInt(Util.IsfirstTimePlay, CPlayer.isFistTime ? 1 : 0);
+        if (CPlayer.isFistTime)
+        {
+            DeleteSave(SaveType.ServerConfig);
+            DeleteSave(SaveType.PlayerData);
+        }
+
+        // Keeping the screen awake is the window's business on the desktop: nothing to do here.
+        SaveSystem.Init();
+        if (location != null)
+        {
+            location.Text = World.Services.Files.Location + "/" + SaveSystem.SAVE_FOLDER;
+        }
+
+        SaveSystem.LoadRecords();
+        if (PlayerData.Heroes.Count == 0)
+        {
+            Database.RecruidHero(new JsonObject { ["heroId"] = StartingHeroId, ["exp"] = 1 });
+        }
+
+        CPlayer.silver = PlayerData.Silver;
+        CPlayer.gold = PlayerData.Gold;
+        CPlayer.gem = PlayerData.Gem;
+        CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
+        if (prefs.HasKey(Util.GemWhenRestart))
+        {
+            CPlayer.gem = prefs.GetInt(Util.GemWhenRestart, DefaultGemWhenRestart);
+            prefs.DeleteKey(Util.GemWhenRestart);
+        }
+
+        MoneyUtil.UpdateMoney(CPlayer.silver, CPlayer.gold, CPlayer.gem, CPlayer.energy);
+        IsReady = true;
+
+        if (SaveSystem.LastLoadOutcome != SaveLoadOutcome.Ok && SaveSystem.LoadOutcomeTextKey is { } key)
+        {
+            alert?.Show(LanguageManager.Text(key));
+        }
+    }
+
+    private static void DeleteSave(SaveType type)
+    {
+        try
+        {
+            SaveSystem.Delete(type);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Deleting the " + type + " save on a first play failed", e);
+        }
+    }
+
+    private void OnSaveFailed(SaveType type)
+    {
+        if (toldWriteFailure || !IsAlive)
+        {
+            return;
+        }
+
+        toldWriteFailure = true;
+        alert?.Show(LanguageManager.Text(SaveSystem.SaveFailedTextKey));
+    }
+}

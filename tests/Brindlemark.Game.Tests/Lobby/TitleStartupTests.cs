@@ -1,0 +1,134 @@
+using System.Text;
+using Brindlemark.Engine.Hosting;
+using Brindlemark.Engine.Storage;
+using Brindlemark.Game.Core;
+using Brindlemark.Game.Lobby;
+using Brindlemark.Game.Tests.Save;
+
+namespace Brindlemark.Game.Tests.Lobby;
+
+[Collection("Serial")]
+public sealed class TitleStartupTests : IDisposable
+{
+    private const string PlayerFile = SaveSystem.PLAYER_DATA_PATH;
+
+    public TitleStartupTests() => SaveTestState.ResetAll();
+
+    public void Dispose() => SaveTestState.ResetAll();
+
+    [Fact]
+    public void A_new_player_starts_with_the_built_in_record_and_hears_the_money_values()
+    {
+        var gems = new List<object?>();
+        BroadCastReceiver.Register(BroadCastReceiver.UPDATE_GEM, gems.Add, this);
+        var (host, _) = Start(new MemoryFileStore());
+
+        Assert.True(CPlayer.isFistTime);
+        Assert.Equal(1, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
+        Assert.True(host.World.Services.Files.Exists(PlayerFile));
+        Assert.True(host.World.Services.Files.Exists(SaveSystem.CONFIG_PATH));
+        Assert.True(Database.OwnedHero(2));
+        Assert.Equal(1, Database.GetExpById(2));
+        Assert.Equal(100, CPlayer.gem);
+        Assert.Equal(1000, CPlayer.energy);
+        Assert.Equal([100L], gems);
+        Assert.False(MenuManager.Instance!.Alert!.IsOpen, SaveSystem.LastLoadOutcome + ": " + MenuManager.Instance.Alert.Message);
+    }
+
+    [Fact]
+    public void A_returning_player_keeps_the_record_and_a_player_without_heroes_gets_the_starting_hero()
+    {
+        var files = new MemoryFileStore();
+        files.WriteText(PlayerFile, """{"nickname":"An","silver":1234,"gold":5,"gem":7,"heroes":[],"map":{"heroes":[{"heroId":2,"x":3,"y":4,"hp":10,"stamina":321}]},"inventory":[]}""");
+        var (_, _) = Start(files, prefs => prefs.SetInt(Util.IsfirstTimePlay, 0));
+
+        Assert.False(CPlayer.isFistTime);
+        Assert.Equal(1234, CPlayer.silver);
+        Assert.Equal(7, CPlayer.gem);
+        Assert.Equal(321, CPlayer.energy);
+        Assert.Equal("An", PlayerData.Nickname);
+        Assert.True(Database.OwnedHero(2));
+        Assert.Contains("\"heroId\":2", files.ReadText(PlayerFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_first_play_wipes_what_an_earlier_install_left_behind()
+    {
+        var files = new MemoryFileStore();
+        files.WriteText(PlayerFile, """{"nickname":"Old","silver":999,"gold":0,"gem":3,"heroes":[{"heroId":1,"exp":50}],"map":{},"inventory":[]}""");
+        Start(files);
+
+        Assert.Equal(0, CPlayer.silver);
+        Assert.Equal("", PlayerData.Nickname);
+        Assert.False(Database.OwnedHero(1));
+    }
+
+    [Fact]
+    public void The_gems_of_a_restart_are_handed_over_once()
+    {
+        var (host, _) = Start(new MemoryFileStore(), prefs => prefs.SetInt(Util.GemWhenRestart, 250));
+
+        Assert.Equal(250, CPlayer.gem);
+        Assert.Equal(250, PlayerData.Gem);
+        Assert.False(host.World.Services.Prefs.HasKey(Util.GemWhenRestart));
+    }
+
+    [Theory]
+    [InlineData(true, "save_restored")]
+    [InlineData(false, "save_reset")]
+    public void A_damaged_player_file_is_told_to_the_player(bool withGoodBackup, string key)
+    {
+        using var folder = new TempFolder();
+        var store = SaveTestState.DiskStore(folder.Path);
+        store.CreateFolder(SaveSystem.SAVE_FOLDER);
+        store.WriteText(PlayerFile, SaveSystem.BuiltInPlayerDocumentText);
+        if (withGoodBackup)
+        {
+            // A second good write makes the first the kept previous copy.
+            store.WriteText(PlayerFile, SaveSystem.BuiltInPlayerDocumentText);
+        }
+
+        File.WriteAllBytes(folder.File(PlayerFile), Encoding.UTF8.GetBytes("{\"silver\": 12, \"heroes\": ["));
+        if (!withGoodBackup)
+        {
+            File.Delete(folder.File(PlayerFile + ".bak"));
+        }
+
+        var (_, menu) = Start(store, prefs => prefs.SetInt(Util.IsfirstTimePlay, 0));
+
+        Assert.True(menu.Alert!.IsOpen);
+        Assert.Equal(CSVReader.listLanguage[key][(int)LanguageCode.EN], menu.Alert.Message);
+        Assert.True(Database.OwnedHero(2));
+    }
+
+    [Fact]
+    public void Failed_writes_keep_the_record_and_tell_the_player_once()
+    {
+        var files = new RecordingFileStore();
+        var (host, menu) = Start(files);
+        files.FailWrites = true;
+
+        Database.AddSilver(50);
+        Database.AddSilver(50);
+        host.RunFrames(2);
+
+        Assert.Equal(100, PlayerData.Silver);
+        Assert.True(menu.Alert!.IsOpen);
+        Assert.Equal(CSVReader.listLanguage["save_failed"][(int)LanguageCode.EN], menu.Alert.Message);
+        menu.Alert.Close();
+        host.RunFrames(30);
+        Assert.False(menu.Alert.IsOpen);
+    }
+
+    private static (HeadlessHost Host, MenuManager Menu) Start(IFileStore files, Action<IKeyValueStore>? prepare = null)
+    {
+        var services = SaveTestState.ServicesWith(files);
+        prepare?.Invoke(services.Prefs);
+        var host = new HeadlessHost(services);
+        host.World.CreateObject("GameServices").AddComponent<LanguageManager>();
+        var menu = host.World.CreateObject("MenuManager").AddComponent<MenuManager>();
+        host.RunFrames(2);
+        Assert.True(menu.IsReady);
+        return (host, menu);
+    }
+}
