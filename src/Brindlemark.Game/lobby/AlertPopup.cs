@@ -24,11 +24,10 @@ public sealed class AlertPopup : Behaviour
 
     public string Message => message.Text;
 
-    /// <summary>Builds the popup on its own canvas above the screen's other interface.</summary>
-    public static AlertPopup Create(World world)
+    /// <summary>Builds the popup, hidden, under <paramref name="parent"/> (the shared interface's canvas).</summary>
+    public static AlertPopup Create(Transform parent)
     {
-        var canvas = UiFactory.Canvas(world, "AlertCanvas", 900);
-        var go = new GameObject("Alert", canvas.Transform);
+        var go = new GameObject("Alert", parent);
         var backdrop = go.AddComponent<Panel>();
         backdrop.Stretch();
         backdrop.Color = Palette.NightDeep.WithAlpha(0.7f);

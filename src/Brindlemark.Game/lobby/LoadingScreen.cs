@@ -6,118 +6,77 @@ using Brindlemark.Game.Content;
 namespace Brindlemark.Game.Lobby;
 
 /// <summary>
-/// The one loading overlay of the process: covers the screen while a scene builds and shows its
-/// progress. It lives across scene changes and runs on real time, so a paused game still loads.
+/// The loading overlay: covers the screen, shows the load's progress and turns its ring. It only
+/// displays; <see cref="UIManager.LoadScene"/> decides when it appears, fills and fades.
 /// </summary>
 public sealed class LoadingScreen : Behaviour
 {
     public const string Caption = "Loading… · Đang tải…";
-
-    // Long enough to read, short enough not to feel like waiting for nothing.
-    private const float MinimumShownSeconds = 0.6f;
-    private const float FadeSeconds = 0.25f;
-
-    private Canvas canvas = null!;
     private ProgressBar bar = null!;
     private Panel backdrop = null!;
-    private string? pendingScene;
-    private SceneLoad? load;
-    private float shownFor;
+    private LoadingSpinner ring = null!;
     private float fade;
-    private float displayed;
+    private float fadeLength = 1;
 
-    public static LoadingScreen? Instance { get; private set; }
+    /// <summary>Progress shown on the bar (0..1).</summary>
+    public float Progress => bar.Value;
 
-    /// <summary>Progress shown on the bar, eased towards the load's own progress.</summary>
-    public float DisplayedProgress => displayed;
+    public bool IsShown => GameObject.ActiveSelf;
 
-    public bool IsBusy => pendingScene != null || load != null || fade > 0;
-
-    /// <summary>Covers the screen and loads <paramref name="sceneName"/> from the next frame on.</summary>
-    public static void Load(World world, string sceneName)
+    /// <summary>Builds the overlay under <paramref name="parent"/> (the shared interface's canvas), hidden.</summary>
+    public static LoadingScreen Create(Transform parent)
     {
-        if (Instance == null || !Instance.IsAlive || !ReferenceEquals(Instance.World, world))
-        {
-            var go = world.CreateObject("LoadingScreen");
-            go.DontDestroyOnLoad();
-            Instance = go.AddComponent<LoadingScreen>();
-        }
-
-        Instance.Begin(sceneName);
+        var go = new GameObject("Loading", parent);
+        var screen = go.AddComponent<LoadingScreen>();
+        go.SetActive(false);
+        return screen;
     }
+
+    public void Appear()
+    {
+        fade = 0;
+        backdrop.Alpha = 1;
+        bar.Value = 0;
+        GameObject.SetActive(true);
+    }
+
+    public void SetProgress(float value) => bar.Value = Math.Clamp(value, 0f, 1f);
+
+    /// <summary>Fades out over <paramref name="seconds"/>; the overlay takes taps until <see cref="Hide"/>.</summary>
+    public void FadeOut(float seconds)
+    {
+        fadeLength = MathF.Max(0.01f, seconds);
+        fade = fadeLength;
+    }
+
+    public void Hide() => GameObject.SetActive(false);
 
     protected override void Awake()
     {
-        canvas = GameObject.AddComponent<Canvas>();
-        canvas.SortingOrder = 1000;
         backdrop = UiFactory.Panel(Transform, "Backdrop", Palette.NightDeep);
         backdrop.Stretch();
         // Swallows taps so nothing underneath reacts while the next screen builds.
         backdrop.RaycastTarget = true;
+        ring = new GameObject("Ring", backdrop.Transform).AddComponent<LoadingSpinner>();
+        ring.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(150, 150));
         UiFactory.Label(backdrop.Transform, "Caption", Caption, 56, new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(900, 90), Palette.Text);
         bar = new GameObject("Progress", backdrop.Transform).AddComponent<ProgressBar>();
         bar.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(760, 44));
         bar.FillColor = Palette.Gold;
         bar.BackgroundColor = Palette.Dusk;
         bar.CornerRadius = 22;
-        GameObject.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
     }
 
     protected override void Update()
     {
         var dt = Time.UnscaledDeltaTime;
-        if (pendingScene != null)
+        // The ring turns on real time, so a long load still looks alive.
+        ring.Angle -= LoadingSpinner.DegreesPerSecond * dt;
+        if (fade > 0)
         {
-            // Start a frame after the request: the button that asked is not torn down mid-click.
-            load = World.Scenes.LoadAsync(pendingScene);
-            pendingScene = null;
-            return;
+            fade = MathF.Max(0, fade - dt);
+            var t = fade / fadeLength;
+            backdrop.Alpha = t * t;
         }
-
-        if (load != null)
-        {
-            shownFor += dt;
-            displayed = MathF.Min(load.Progress, displayed + (dt * 2.5f));
-            if (load.IsDone)
-            {
-                displayed = MathF.Min(1f, displayed + (dt * 4f));
-                if (displayed >= 1f && shownFor >= MinimumShownSeconds)
-                {
-                    load = null;
-                    fade = FadeSeconds;
-                }
-            }
-        }
-        else if (fade > 0)
-        {
-            fade -= dt;
-            backdrop.Alpha = MathF.Max(0, fade / FadeSeconds);
-            if (fade <= 0)
-            {
-                GameObject.SetActive(false);
-            }
-        }
-
-        bar.Value = displayed;
-    }
-
-    private void Begin(string sceneName)
-    {
-        pendingScene = sceneName;
-        load = null;
-        shownFor = 0;
-        fade = 0;
-        displayed = 0;
-        backdrop.Alpha = 1;
-        bar.Value = 0;
-        GameObject.SetActive(true);
     }
 }

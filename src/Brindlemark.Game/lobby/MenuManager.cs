@@ -17,7 +17,6 @@ public sealed class MenuManager : Behaviour
     private const int StartingHeroId = 2;
     private const int DefaultGemWhenRestart = 100;
 
-    private AlertPopup? alert;
     private bool toldWriteFailure;
 
     public static MenuManager? Instance { get; private set; }
@@ -28,7 +27,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>True once the start-up sequence has run.</summary>
     public bool IsReady { get; private set; }
 
-    public AlertPopup? Alert => alert;
+    public AlertPopup? Alert => UIManager.Instance?.alertPanel;
 
     public void ChangeVI() => LanguageManager.Instance?.SetLanguageCode(LanguageCode.VI);
 
@@ -41,7 +40,7 @@ public sealed class MenuManager : Behaviour
             Instance = this;
         }
 
-        alert = AlertPopup.Create(World);
+        UIManager.Ensure(World);
         SaveSystem.SaveFailed += OnSaveFailed;
     }
 
@@ -98,7 +97,7 @@ public sealed class MenuManager : Behaviour
 
         if (SaveSystem.LastLoadOutcome != SaveLoadOutcome.Ok && SaveSystem.LoadOutcomeTextKey is { } key)
         {
-            alert?.Show(LanguageManager.Text(key));
+            UIManager.Instance?.ShowAlert(true, LanguageManager.Text(key));
         }
     }
 
@@ -122,6 +121,6 @@ public sealed class MenuManager : Behaviour
         }
 
         toldWriteFailure = true;
-        alert?.Show(LanguageManager.Text(SaveSystem.SaveFailedTextKey));
+        UIManager.Instance?.ShowAlert(true, LanguageManager.Text(SaveSystem.SaveFailedTextKey));
     }
 }

@@ -65,7 +65,7 @@ public sealed class ShowcaseScene : Scene
             yield return 0.1f + (0.85f * (kind + 1) / GemPainter.KindCount);
         }
 
-        UiFactory.Button(root, "Back", BackText, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 140), () => LoadingScreen.Load(world, TitleScene.SceneName)).Color = Palette.ButtonAlt;
+        UiFactory.Button(root, "Back", BackText, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 140), () => UIManager.Ensure(world).LoadScene(TitleScene.SceneName)).Color = Palette.ButtonAlt;
         yield return 1f;
     }
 }

@@ -9,12 +9,14 @@ namespace Brindlemark.Game.Tests.Lobby;
 public sealed class TitleFlowTests
 {
     [Fact]
-    public void Play_loads_the_showcase_behind_the_loading_screen_and_back_returns_to_the_title()
+    public void Play_loads_the_showcase_behind_the_loading_screen_and_back_returns_to_the_title_at_once()
     {
         var host = new HeadlessHost();
         var world = host.World;
         GameSetup.Register(world);
         var progressSeen = new List<float>();
+        double tappedAt = 0;
+        LoadingScreen Loading() => UIManager.Instance!.objLoading;
 
         new StepRunner(host)
             .AddStep("open the first screen", () => world.Scenes.LoadAsync(GameSetup.FirstScene))
@@ -22,21 +24,27 @@ public sealed class TitleFlowTests
             .AddAssert("title shows both languages", () =>
                 Drawn(host).Contains(TitleScene.TaglineEnglish, StringComparison.Ordinal)
                 && Drawn(host).Contains(TitleScene.TaglineVietnamese, StringComparison.Ordinal))
-            .AddStep("tap Play", () => Tap(host, "Play"))
-            .AddUntilStep("loading screen covers the screen", () => LoadingScreen.Instance is { IsActiveAndEnabled: true }, 1)
+            .AddStep("tap Play", () =>
+            {
+                tappedAt = host.Elapsed;
+                Tap(host, "Play");
+            })
+            .AddAssert("loading screen covers the screen", () => Loading().IsShown)
+            .AddAssert("the title stays underneath for the first second", () => world.Scenes.ActiveScene == TitleScene.SceneName)
             .AddUntilStep("showcase finishes behind it", () =>
             {
-                progressSeen.Add(LoadingScreen.Instance!.DisplayedProgress);
+                progressSeen.Add(Loading().Progress);
                 return world.Scenes.ActiveScene == ShowcaseScene.SceneName && !world.Scenes.IsLoading;
             }, 5)
             .AddAssert("the title's objects are gone", () => world.Find("TitleCanvas") == null)
-            .AddUntilStep("loading screen fades away", () => !LoadingScreen.Instance!.GameObject.ActiveSelf, 3)
-            .AddAssert("the bar only ever moved forward and reached the end", () =>
-                progressSeen.SequenceEqual(progressSeen.Order()) && LoadingScreen.Instance!.DisplayedProgress >= 1f)
-            .AddAssert("the bar showed steps in between", () => progressSeen.Any(p => p is > 0.05f and < 0.95f))
+            .AddUntilStep("loading screen goes away", () => !Loading().IsShown, 3)
+            .AddAssert("it stayed up a second before and one and a half after", () => host.Elapsed - tappedAt >= 2.5)
+            .AddAssert("the bar only ever moved forward and showed steps in between", () =>
+                progressSeen.SequenceEqual(progressSeen.Order()) && progressSeen.Any(p => p is > 0.05f and < 0.95f))
             .AddAssert("every tile kind is on screen", () => Enumerable.Range(0, 7).All(k => world.Find("Tile" + k) != null))
             .AddStep("tap Back", () => Tap(host, "Back"))
-            .AddUntilStep("title again", () => world.Scenes.ActiveScene == TitleScene.SceneName && world.Find("Play") != null && !LoadingScreen.Instance!.IsBusy, 5)
+            .AddUntilStep("title again", () => world.Scenes.ActiveScene == TitleScene.SceneName && world.Find("Play") != null, 1)
+            .AddAssert("no loading screen for the title", () => !Loading().IsShown)
             .Run();
     }
 

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Content;
+
+namespace Brindlemark.Game.Lobby;
+
+/// <summary>A short message near the bottom that appears, stays a moment and fades by itself.</summary>
+public sealed class ToastPopup : Behaviour
+{
+    public const float ShownSeconds = 1.8f;
+
+    private Panel box = null!;
+    private Label text = null!;
+    private UIAnimator animator = null!;
+    private float left;
+
+    public string Text => text.Text;
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public static ToastPopup Create(Transform parent)
+    {
+        var go = new GameObject("Toast", parent);
+        var toast = go.AddComponent<ToastPopup>();
+        go.SetActive(false);
+        return toast;
+    }
+
+    public void Show(string message)
+    {
+        text.Text = message;
+        left = ShownSeconds;
+        box.Alpha = 1;
+        animator.Play("slide_up");
+        GameObject.SetActive(true);
+    }
+
+    protected override void Awake()
+    {
+        var element = GameObject.AddComponent<UIElement>();
+        element.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(900, 130));
+        box = UiFactory.Panel(Transform, "Box", Palette.NightDeep.WithAlpha(0.92f), 40);
+        box.Stretch();
+        box.OutlineColor = Palette.Outline;
+        box.OutlineThickness = 3;
+        text = UiFactory.Label(box.Transform, "Text", "", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 120), Palette.Text);
+        animator = GameObject.AddComponent<UIAnimator>();
+    }
+
+    protected override void Update()
+    {
+        // Menus run on real time: a toast over a paused fight still goes away.
+        left -= Time.UnscaledDeltaTime;
+        if (left <= 0.3f)
+        {
+            box.Alpha = MathF.Max(0, left / 0.3f);
+        }
+
+        if (left <= 0)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,281 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brindlemark.Engine.Coroutines;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Content;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Lobby;
+
+/// <summary>
+/// The one interface object that lives through every screen change: it loads screens behind the
+/// loading screen, owns the shared popups (alert, confirm, toast), counts numbers up in texts and
+/// runs the stamina clock on every screen.
+/// </summary>
+public sealed class UIManager : Behaviour
+{
+    public const int DialogCount = 28;
+
+    // The loading screen stays up at least this long before and after a load, so it never flickers.
+    private const float WaitBeforeLoad = 1f;
+    private const float WaitAfterLoad = 1.5f;
+    private const float PopScale = 1.1f;
+    private const float PopStepSeconds = 0.1f;
+
+    private Label? fpsText;
+    private float deltaTime;
+    private float timeToShowFps = 0.5f;
+    private Coroutine? loading;
+
+    public static UIManager? Instance { get; private set; }
+
+    public AlertPopup alertPanel { get; private set; } = null!;
+
+    public ConfirmPopup confirmPanel { get; private set; } = null!;
+
+    public ToastPopup toastPanel { get; private set; } = null!;
+
+    public LoadingScreen objLoading { get; private set; } = null!;
+
+    /// <summary>The tutorial's dialog keys, "dialog_1" … "dialog_28", in order.</summary>
+    public Queue<string> listDialog { get; } = new();
+
+    /// <summary>Seconds since the last stamina point was given.</summary>
+    public float staminaCountTime { get; private set; }
+
+    public bool IsLoading => loading is { IsFinished: false };
+
+    /// <summary>The live manager of <paramref name="world"/>, made on first use.</summary>
+    public static UIManager Ensure(World world)
+    {
+        if (Instance is { IsAlive: true } live && ReferenceEquals(live.World, world))
+        {
+            return live;
+        }
+
+        var go = world.CreateObject("UIManager");
+        go.DontDestroyOnLoad();
+        return go.AddComponent<UIManager>();
+    }
+
+    /// <summary>
+    /// Loads a screen. The title screen loads at once; any other comes behind the loading screen,
+    /// which appears, waits a second, follows the load's progress, then fades and hides.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        if (name == CPlayer.SCENE_MENU)
+        {
+            // Next frame: the button that asked must not be torn down in the middle of its click.
+            StartCoroutine(LoadNextFrame(name));
+            return;
+        }
+
+        if (IsLoading)
+        {
+            StopCoroutine(loading);
+        }
+
+        loading = StartCoroutine(LoadBehindLoadingScreen(name));
+    }
+
+    /// <summary>Shows (or hides) a notice; an empty title shows the localised "alert".</summary>
+    public void ShowAlert(bool active, string text, string title = "", Action? onClose = null)
+    {
+        if (active)
+        {
+            alertPanel.Show(text, title, onClose);
+        }
+        else if (alertPanel.IsOpen)
+        {
+            alertPanel.Close();
+        }
+    }
+
+    public void ShowConfirm(string text, string title = "", Action? okAction = null, Action? cancelAction = null, string okText = "", string cancelText = "") =>
+        confirmPanel.Show(text, title, okAction, cancelAction, okText, cancelText);
+
+    public void HideConfirm() => confirmPanel.Hide();
+
+    public void ShowToast(string text) => toastPanel.Show(text);
+
+    /// <summary>Pops a panel in: shown, swells to 1.1 and settles back to 1.</summary>
+    public void ShowObjectFade(GameObject popup)
+    {
+        popup.SetActive(true);
+        Pop(popup, null);
+    }
+
+    /// <summary>Pops a panel out: swells and settles, then hides it.</summary>
+    public void HideObjectFade(GameObject popup) => Pop(popup, () => popup.SetActive(false));
+
+    /// <summary>Hides <paramref name="target"/> after <paramref name="seconds"/> of game time, then runs the callback.</summary>
+    public void HideAfter(GameObject target, float seconds, Action? callback = null) =>
+        StartCoroutine(HideLater(target, seconds, callback));
+
+    /// <summary>Shakes the main camera for 0.8 s.</summary>
+    public void ShakeCamera() => World.Draw.MainCamera?.DoShake(0.8f, 0.3f, 10, 90);
+
+    /// <summary>Counts a number from one value to another in a text (see <see cref="CountText"/>).</summary>
+    public Coroutine TweenTextValue(Label text, double from, double to, float duration, float delay = 0, bool formatK = false, string prefix = "", string suffix = "") =>
+        StartCoroutine(CountText(text, from, to, duration, delay, formatK, prefix, suffix));
+
+    protected override void Awake()
+    {
+        if (Instance is { IsAlive: true } other && !ReferenceEquals(other, this) && ReferenceEquals(other.World, World))
+        {
+            GameObject.Destroy();
+            return;
+        }
+
+        Instance = this;
+        var canvas = GameObject.AddComponent<Canvas>();
+        canvas.SortingOrder = 800;
+        confirmPanel = ConfirmPopup.Create(Transform);
+        alertPanel = AlertPopup.Create(Transform);
+        toastPanel = ToastPopup.Create(Transform);
+        objLoading = LoadingScreen.Create(Transform);
+        if (World.Services.DeveloperMode)
+        {
+            fpsText = UiFactory.Label(Transform, "Fps", "", 28, new Vector2(0, 0), new Vector2(20, 20), new Vector2(220, 40), Palette.TextDim);
+            fpsText.Align = TextAlign.Left;
+        }
+
+        for (var i = 1; i <= DialogCount; i++)
+        {
+            listDialog.Enqueue("dialog_" + i);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (fpsText == null)
+        {
+            return;
+        }
+
+        deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+        timeToShowFps -= Time.UnscaledDeltaTime;
+        if (timeToShowFps <= 0 && deltaTime > 0)
+        {
+            fpsText.Text = "fps: " + MathF.Round(1f / deltaTime).ToString(CultureInfo.InvariantCulture);
+            timeToShowFps = 0.5f;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        // Stamina comes back on every screen, fights and the title included.
+        staminaCountTime += Time.DeltaTime;
+        if (staminaCountTime >= ServerConfig.StaminaTime)
+        {
+            Database.AutoIncreaseStamina(ServerConfig.StaminaValue);
+            staminaCountTime = 0;
+        }
+    }
+
+    private IEnumerator LoadNextFrame(string name)
+    {
+        yield return null;
+        World.Scenes.LoadAsync(name);
+    }
+
+    private IEnumerator LoadBehindLoadingScreen(string name)
+    {
+        objLoading.Appear();
+        yield return new WaitForSecondsRealtime(WaitBeforeLoad);
+        var load = World.Scenes.LoadAsync(name);
+        while (!load.IsDone)
+        {
+            objLoading.SetProgress(load.Progress);
+            yield return null;
+        }
+
+        objLoading.SetProgress(1f);
+        objLoading.FadeOut(WaitAfterLoad * 0.8f);
+        yield return new WaitForSecondsRealtime(WaitAfterLoad);
+        objLoading.Hide();
+    }
+
+    private void Pop(GameObject popup, Action? done)
+    {
+        var sequence = Tweening.Sequence(popup);
+        sequence.Append(popup.Transform.DoScale(new Vector2(PopScale, PopScale), PopStepSeconds).SetUpdate(true));
+        sequence.Append(popup.Transform.DoScale(Vector2.One, PopStepSeconds).SetUpdate(true));
+        sequence.SetUpdate(true);
+        if (done != null)
+        {
+            sequence.OnComplete(done);
+        }
+    }
+
+    private static IEnumerator HideLater(GameObject target, float seconds, Action? callback)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (target.IsAlive)
+        {
+            target.SetActive(false);
+        }
+
+        callback?.Invoke();
+    }
+
+    /// <summary>
+    /// Waits <paramref name="delay"/>, then moves the shown value from <paramref name="from"/> to
+    /// <paramref name="to"/> over <paramref name="duration"/> seconds, and ends on the exact final value.
+    /// A target of 0 shows "0" at once. Nothing is shown once the text is gone.
+    /// </summary>
+    private static IEnumerator CountText(Label text, double from, double to, float duration, float delay, bool formatK, string prefix, string suffix)
+    {
+        if (delay > 0)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        if (to == 0)
+        {
+            if (text.IsAlive)
+            {
+                text.Text = "0";
+            }
+
+            yield break;
+        }
+
+        var t = 0f;
+        while (t < duration)
+        {
+            if (!text.IsAlive)
+            {
+                yield break;
+            }
+
+            t += text.Time.DeltaTime / duration;
+            var value = from + ((to - from) * Math.Min(1f, t));
+            text.Text = prefix + (formatK ? StringUtil.FormatNumberK(value, 2) : value.ToString("0,0", CultureInfo.InvariantCulture)) + suffix;
+            if (value == to)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        if (text.IsAlive)
+        {
+            text.Text = prefix + (formatK ? StringUtil.FormatNumberK(to, 2) : StringUtil.FormatNumber((long)to)) + suffix;
+        }
+    }
+}
