@@ -331,7 +331,8 @@ public sealed class World
 
     private void RunPendingStarts()
     {
-        // Start may activate more objects; those start on the next frame.
+        // Start may activate more objects: they start in the same pass, so every behaviour that is
+        // running when Update begins has had its Start.
         while (pendingStart.Count > 0)
         {
             startBatch.Clear();
@@ -344,11 +345,8 @@ public sealed class World
                     b.started = true;
                     b.Invoke(LifecyclePhase.Start);
                 }
-                else if (!b.started && !b.IsDestroyed)
-                {
-                    // Disabled before it ever started: start when it next runs.
-                    continue;
-                }
+
+                // One disabled before it ever started is queued again when it next runs.
             }
         }
 
