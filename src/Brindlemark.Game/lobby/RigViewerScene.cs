@@ -18,6 +18,11 @@ public sealed class RigViewerScene : Scene
     /// <summary>Rig files shown, left to right; the right one is mirrored to face the left one.</summary>
     public static readonly string[] Rigs = ["ignissa", "skeleton"];
 
+    /// <summary>Effect rigs, shown one after another on the floor at <see cref="EffectScale"/>.</summary>
+    public static readonly string[] Effects = ["ignissa_shot", "ignissa_meteor", "ignissa_marker", "ignissa_explosion", "hit_fx"];
+
+    public const float EffectScale = 0.6f;
+
     /// <summary>Half the visible height in world units: two 2-unit characters fill the portrait width.</summary>
     public const float ViewSize = 3.0f;
 
@@ -44,14 +49,20 @@ public sealed class RigViewerScene : Scene
         {
             var x = (i == 0 ? -1f : 1f) * Spacing;
             var figure = world.CreateObject("Rig " + Rigs[i]).AddComponent<SkeletonAnimation>();
-            figure.Data = SkeletonJson.LoadResource(typeof(RigViewerScene).Assembly, "data/characters/" + Rigs[i] + ".json");
             figure.Transform.Position = new Vector2(x, 0);
-            figure.FlipX = i == 1;
             var label = UiFactory.Label(canvas, "Label " + Rigs[i], Rigs[i], 40, new Vector2(0.5f, 0), new Vector2(x * canvasPerUnit, 960f + ((CameraY + 0.4f) * canvasPerUnit)), new Vector2(520, 120), Palette.Parchment);
-            stage.Add(figure, label);
-            yield return 0.3f + (0.3f * i);
+            stage.Add(figure, label, [Load(Rigs[i])], i == 1);
+            yield return 0.3f + (0.2f * i);
         }
+
+        var effects = world.CreateObject("Effects").AddComponent<SkeletonAnimation>();
+        effects.Transform.Position = new Vector2(0, -1.75f);
+        effects.Transform.LocalScale = new Vector2(EffectScale, EffectScale);
+        var effectLabel = UiFactory.Label(canvas, "Label effects", "", 32, new Vector2(0.5f, 0), new Vector2(0, 960f + ((CameraY + 1.95f) * canvasPerUnit)), new Vector2(900, 60), Palette.TextDim);
+        stage.Add(effects, effectLabel, Array.ConvertAll(Effects, Load), false);
 
         yield return 1f;
     }
+
+    private static SkeletonData Load(string rig) => SkeletonJson.LoadResource(typeof(RigViewerScene).Assembly, "data/characters/" + rig + ".json");
 }

@@ -25,12 +25,21 @@ public sealed class RigViewerStage : Renderable
 
     /// <summary>Names that loop in play; everything else is shown once and held.</summary>
     public static bool Loops(string animation) =>
-        animation is "idle" or "kt1_idle" or "kt1_run"
+        animation is "idle" or "kt1_idle" or "kt1_run" or "kt1_attack_eff" or "kt1_skill_01_fireball2" or "selecting_block" or "kt1_skill_02_firestorm"
         || animation.EndsWith("_loop", StringComparison.Ordinal);
 
-    public void Add(SkeletonAnimation figure, Label label)
+    /// <summary>Walks <paramref name="figure"/> through every animation of <paramref name="rigs"/>, one rig after another.</summary>
+    public void Add(SkeletonAnimation figure, Label label, SkeletonData[] rigs, bool mirrored)
     {
-        var f = new Figure(figure, label);
+        var f = new Figure(figure, label, mirrored);
+        foreach (var rig in rigs)
+        {
+            foreach (var name in rig.AnimationNames)
+            {
+                f.Entries.Add((rig, name));
+            }
+        }
+
         figures.Add(f);
         Show(f, 0);
     }
@@ -92,19 +101,32 @@ public sealed class RigViewerStage : Renderable
 
     private static void Show(Figure f, int index)
     {
-        var names = f.Animation.Data!.AnimationNames;
-        f.Index = ((index % names.Count) + names.Count) % names.Count;
-        var name = names[f.Index];
+        var count = f.Entries.Count;
+        f.Index = ((index % count) + count) % count;
+        var (rig, name) = f.Entries[f.Index];
+        if (!ReferenceEquals(f.Animation.Data, rig))
+        {
+            // A new rig makes a new skeleton, so the mirroring is set again.
+            f.Animation.Data = rig;
+            f.Animation.FlipX = f.Mirrored;
+        }
+
         var loop = Loops(name);
-        var duration = f.Animation.Data.FindAnimation(name)!.Duration;
+        var duration = rig.FindAnimation(name)!.Duration;
         f.Animation.SetAnimation(name, loop);
         f.Shown = 0f;
         f.ShowFor = MathF.Max(MinimumShow, loop ? duration * 2f : duration + OneShotHold);
-        f.Label.Text = f.Animation.Data.Name + "\n" + name + "  " + duration.ToString("0.0#", CultureInfo.InvariantCulture) + " s" + (loop ? "  loop" : "");
+        f.Label.Text = rig.Name + (f.ManyRigs ? " · " : "\n") + name + "  " + duration.ToString("0.0#", CultureInfo.InvariantCulture) + " s" + (loop ? "  loop" : "");
     }
 
-    private sealed class Figure(SkeletonAnimation animation, Label label)
+    private sealed class Figure(SkeletonAnimation animation, Label label, bool mirrored)
     {
+        public List<(SkeletonData Rig, string Name)> Entries { get; } = [];
+
+        public bool Mirrored { get; } = mirrored;
+
+        public bool ManyRigs => Entries.Count > 0 && !ReferenceEquals(Entries[0].Rig, Entries[^1].Rig);
+
         public SkeletonAnimation Animation { get; } = animation;
 
         public Label Label { get; } = label;
