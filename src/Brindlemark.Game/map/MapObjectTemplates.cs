@@ -14,9 +14,6 @@ public static class MapObjectTemplates
     public const float ItemTouchRadius = 0.35f;
     public const float EnemyTouchRadius = 0.45f;
 
-    private static readonly Dictionary<Item, MapObjectTemplate> Items = BuildItems();
-    private static readonly Dictionary<HERO, MapObjectTemplate> Enemies = BuildEnemies();
-
     /// <summary>Which item opens each barrier.</summary>
     public static readonly IReadOnlyDictionary<Item, Item> Requirements = new Dictionary<Item, Item>
     {
@@ -28,6 +25,10 @@ public static class MapObjectTemplates
         [Item.Lock_Special] = Item.Key_Special,
         [Item.Subterranean] = Item.Key_Special,
     };
+
+    // After the requirements: the item templates read them.
+    private static readonly Dictionary<Item, MapObjectTemplate> Items = BuildItems();
+    private static readonly Dictionary<HERO, MapObjectTemplate> Enemies = BuildEnemies();
 
     public static bool TryGetItem(Item id, out MapObjectTemplate template) => Items.TryGetValue(id, out template!);
 
