@@ -209,6 +209,10 @@ public sealed class Astar
         ClearSets();
         path = null;
         current = GetNode(start);
+        current.parent = null;
+        current.G = 0;
+        current.H = 10 * (Math.Abs(start.x - end.x) + Math.Abs(start.y - end.y));
+        current.F = current.H;
         AddToOpen(current);
         RemoveItemTile(end);
 
