@@ -125,6 +125,10 @@ public sealed class MapModelTests
 
         Assert.Equal(MapType.Enemy, info.mapType);
         Assert.Same(piece, info.piece);
+
+        // Once beaten it is hidden, and the tree object under it speaks for the cell again.
+        piece.Active = false;
+        Assert.Equal(MapType.Tree, MapCellClassifier.Classify(astar, new(1, 0)).mapType);
     }
 
     [Fact]

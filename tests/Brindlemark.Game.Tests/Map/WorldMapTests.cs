@@ -98,6 +98,28 @@ public sealed class WorldMapTests
         Assert.False(walk.EndReached);
     }
 
+    [Theory]
+    [InlineData(EnumData.HERO.Skeleton, EnumData.Item.Key5)]
+    [InlineData(EnumData.HERO.Skeleton2, EnumData.Item.Key1)]
+    [InlineData(EnumData.HERO.Skeleton3, EnumData.Item.Lock1)]
+    [InlineData(EnumData.HERO.Skeleton7, EnumData.Item.Key2)]
+    [InlineData(EnumData.HERO.Skeleton14, EnumData.Item.Unknow)]
+    public void Guards_stand_in_the_only_way_to_what_they_guard(EnumData.HERO guard, EnumData.Item guarded)
+    {
+        var astar = Scanned(out var pieces);
+        var walk = new Progression(astar, pieces, Start) { Spared = guard };
+
+        walk.Run();
+
+        if (guarded != EnumData.Item.Unknow)
+        {
+            Assert.Contains(walk.Unreached, p => p.Template.itemType == guarded);
+        }
+
+        Assert.Contains(walk.Unreached, p => p.Template.heroId == EnumData.HERO.LuciferBoss);
+        Assert.False(walk.EndReached);
+    }
+
     [Fact]
     public void The_end_marker_is_out_of_reach_until_the_last_boss_falls()
     {
