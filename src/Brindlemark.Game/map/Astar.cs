@@ -22,6 +22,7 @@ public sealed class Astar
     private readonly CellCounter itemCount;
     private readonly Dictionary<Vector2Int, Node> allNode = [];
     private readonly Node?[] nodeGrid;
+    private readonly bool[] groundGrid;
     private readonly int gridMinX;
     private readonly int gridMinY;
     private readonly int gridWidth;
@@ -48,6 +49,17 @@ public sealed class Astar
         gridWidth = Math.Max(map.originX + map.Tiled.Width, mapWidth.max + 1) - gridMinX + 1;
         gridHeight = Math.Max(map.originY + map.Tiled.Height, mapHeight.max + 1) - gridMinY + 1;
         nodeGrid = new Node?[gridWidth * gridHeight];
+
+        // Ground never changes during a visit: read it once instead of through the layer every step.
+        groundGrid = new bool[gridWidth * gridHeight];
+        for (var y = 0; y < gridHeight; y++)
+        {
+            for (var x = 0; x < gridWidth; x++)
+            {
+                groundGrid[(y * gridWidth) + x] = map.ground.HasTile(new Vector2Int(x + gridMinX, y + gridMinY));
+            }
+        }
+
         obstacleCount = new CellCounter(gridMinX, gridMinY, gridWidth, gridHeight);
         itemCount = new CellCounter(gridMinX, gridMinY, gridWidth, gridHeight);
     }
@@ -335,9 +347,7 @@ public sealed class Astar
     /// </summary>
     public bool ConnectedDiagonally(Node c, Node n)
     {
-        var a = new Vector2Int(n.position.x, c.position.y);
-        var b = new Vector2Int(c.position.x, n.position.y);
-        return !obstacleCount.Contains(a) && !itemCount.Contains(a) && !obstacleCount.Contains(b) && !itemCount.Contains(b);
+        return Open(new Vector2Int(n.position.x, c.position.y)) && Open(new Vector2Int(c.position.x, n.position.y));
     }
 
     /// <summary>Closes <paramref name="node"/> and moves on to the open node of lowest F, the first slot winning a tie.</summary>
@@ -383,10 +393,21 @@ public sealed class Astar
 
     private void Consider(Vector2Int cell)
     {
-        if (cell != startPos && !obstacleCount.Contains(cell) && !itemCount.Contains(cell) && groundTilemap.HasTile(cell))
+        // The grid covers every cell of the file and one around it; only ground cells are kept.
+        var i = GridIndex(cell);
+        if (i >= 0 && cell != startPos && obstacleCount.CountAt(i) == 0 && itemCount.CountAt(i) == 0 && groundGrid[i])
         {
-            neighbors.Add(GetNode(cell));
+            neighbors.Add(nodeGrid[i] ?? GetNode(cell));
         }
+    }
+
+    /// <summary>Neither an obstacle nor an item stands on the cell.</summary>
+    private bool Open(Vector2Int cell)
+    {
+        var i = GridIndex(cell);
+        return i >= 0
+            ? obstacleCount.CountAt(i) == 0 && itemCount.CountAt(i) == 0
+            : !obstacleCount.Contains(cell) && !itemCount.Contains(cell);
     }
 
     private void AddToOpen(Node node)

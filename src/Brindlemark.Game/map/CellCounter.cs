@@ -35,6 +35,9 @@ internal sealed class CellCounter
         return outside.Count > 0 && outside.TryGetValue(cell, out var n) ? n : 0;
     }
 
+    /// <summary>The count at a cell of the covered rectangle, by its row-major index.</summary>
+    public int CountAt(int index) => counts[index];
+
     public void Add(Vector2Int cell, int delta)
     {
         var i = Index(cell);
