@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
@@ -18,6 +20,7 @@ public sealed class MapPreviewScene : Scene
     public const string SceneName = "MapPreview";
 
     private const float MarkerSize = 0.92f;
+
 
     public override string Name => SceneName;
 
@@ -64,6 +67,7 @@ public sealed class MapPreviewScene : Scene
 
         yield return 0.7f;
 
+        var canvas = UiFactory.Canvas(world, "MapPreviewCanvas").Transform;
         var icons = IconBaker.For(renderer);
         var record = RecordMap();
         var pieces = MapRecordReader.Read(Json.GetArray(record, "enemies"), Json.GetArray(record, "items"));
@@ -82,10 +86,16 @@ public sealed class MapPreviewScene : Scene
                 var figure = Place(world, "Enemy" + (int)piece.Template.heroId, icons.Avatar(piece.Template.heroId), at, order + 1);
                 figure.Size = new Vector2(MarkerSize * 0.66f, MarkerSize * 0.66f);
                 figure.FlipX = !piece.FacingRight;
+                Tag(canvas, camera, at, ServerConfig.GetLevelByExp(piece.Exp).ToString(CultureInfo.InvariantCulture));
             }
             else
             {
                 Place(world, "Item" + (int)piece.Template.itemType, icons.Item(piece.Template.itemType), at, order).Size = new Vector2(MarkerSize, MarkerSize);
+                var tag = ProgressionTag(piece.Template.itemType);
+                if (tag.Length > 0)
+                {
+                    Tag(canvas, camera, at, tag);
+                }
             }
         }
 
@@ -96,7 +106,6 @@ public sealed class MapPreviewScene : Scene
             Place(world, "Hero", icons.Avatar((EnumData.HERO)Json.GetInt(hero, "heroId")), at, MapDrawOrder.ForFigure(at.Y) + 1).Size = new Vector2(MarkerSize * 0.66f, MarkerSize * 0.66f);
         }
 
-        var canvas = UiFactory.Canvas(world, "MapPreviewCanvas").Transform;
         var enemies = pieces.Count(p => p.Template.IsEnemy);
         UiFactory.Label(canvas, "Title", "World map", 64, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 90), Palette.Text);
         UiFactory.Label(canvas, "Counts", enemies + " enemies · " + (pieces.Count - enemies) + " items · start (19, 21)", 34, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1000, 60), Palette.Parchment);
@@ -112,6 +121,27 @@ public sealed class MapPreviewScene : Scene
         }
 
         return Json.GetObject(Json.Parse(SaveSystem.BuiltInPlayerDocumentText), "map");
+    }
+
+    // Keys and locks carry their number, the sealed way down an arrow, so the progression reads at a glance.
+    private static string ProgressionTag(EnumData.Item id) => (int)id switch
+    {
+        >= (int)EnumData.Item.Key1 and <= (int)EnumData.Item.Key5 => "K" + ((int)id - (int)EnumData.Item.Key_Special),
+        >= (int)EnumData.Item.Lock1 and <= (int)EnumData.Item.Lock5 => "L" + ((int)id - (int)EnumData.Item.Lock_Special),
+        (int)EnumData.Item.Subterranean => "↓",
+        _ => "",
+    };
+
+    /// <summary>A small caption under a marker, on the screen canvas (the camera never moves here).</summary>
+    private static void Tag(Transform canvas, Camera2D camera, Vector2 at, string text)
+    {
+        var size = new Vector2(40, 22);
+        // Viewport fractions work whatever window the canvas is scaled into.
+        var v = camera.WorldToViewport(at - new Vector2(0, 0.62f));
+        var screen = new Vector2(v.X * Canvas.ReferenceWidth, (1f - v.Y) * Canvas.ReferenceHeight) - (size / 2f);
+        var back = UiFactory.Panel(canvas, "TagBack", Palette.NightDeep.WithAlpha(0.78f), 8);
+        back.SetAnchored(Vector2.Zero, screen, size);
+        UiFactory.Label(canvas, "Tag", text, 18, Vector2.Zero, screen, size, Palette.Parchment);
     }
 
     private static SpriteRenderer Place(World world, string name, Sprite sprite, Vector2 at, int order)
