@@ -14,5 +14,6 @@ public static class GameSetup
         world.Scenes.Register(ShowcaseScene.SceneName, () => new ShowcaseScene());
         world.Scenes.Register(IconGalleryScene.SceneName, () => new IconGalleryScene());
         world.Scenes.Register(RigViewerScene.SceneName, () => new RigViewerScene());
+        world.Scenes.Register(MapPreviewScene.SceneName, () => new MapPreviewScene());
     }
 }

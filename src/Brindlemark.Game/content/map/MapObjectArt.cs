@@ -1,0 +1,141 @@
+using System.Numerics;
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Content;
+
+/// <summary>
+/// Sprites of the things that stand on map cells, baked once: a broad oak (big trees), a young
+/// round tree (small ones), a pine (trees of random size), a stone and the end-of-map portal.
+/// Each sprite's pivot is the point that sits on its cell's centre.
+/// </summary>
+public sealed class MapObjectArt
+{
+    public const int PixelsPerUnit = TerrainPainter.CellPixels;
+
+    // Trees are painted with more pixels per cell: their size classes scale them up to 1.4 times.
+    public const int TreePixelsPerUnit = TerrainPainter.CellPixels * 3 / 2;
+
+    private MapObjectArt(IRenderer r)
+    {
+        BigTree = Bake(r, "tree_big", 112, 136, 0.5f, 0.86f, Oak, TreePixelsPerUnit);
+        SmallTree = Bake(r, "tree_small", 80, 96, 0.5f, 0.84f, Sapling, TreePixelsPerUnit);
+        RandomTree = Bake(r, "tree_random", 88, 136, 0.5f, 0.88f, PineTree, TreePixelsPerUnit);
+        Stone = Bake(r, "stone", 64, 56, 0.5f, 0.6f, Rock);
+        Portal = Bake(r, "end_portal", 64, 72, 0.5f, 0.6f, PortalRing);
+        EnemyRing = Bake(r, "enemy_ring", 64, 64, 0.5f, 0.5f, (rr, w, h) => Ring(rr, w, h, Color.Hex("#d8433a")));
+        HeroRing = Bake(r, "hero_ring", 64, 64, 0.5f, 0.5f, (rr, w, h) => Ring(rr, w, h, Palette.Gold));
+    }
+
+    public Sprite BigTree { get; }
+
+    public Sprite SmallTree { get; }
+
+    public Sprite RandomTree { get; }
+
+    public Sprite Stone { get; }
+
+    public Sprite Portal { get; }
+
+    /// <summary>The disc under an enemy's marker.</summary>
+    public Sprite EnemyRing { get; }
+
+    /// <summary>The disc under the hero's marker.</summary>
+    public Sprite HeroRing { get; }
+
+    public static MapObjectArt Create(IRenderer renderer) => new(renderer);
+
+    public Sprite Tree(TreeType type) => type switch
+    {
+        TreeType.Big => BigTree,
+        TreeType.Small => SmallTree,
+        _ => RandomTree,
+    };
+
+    private static Sprite Bake(IRenderer r, string name, int w, int h, float px, float py, Action<IRenderer, float, float> paint, int pixelsPerUnit = PixelsPerUnit)
+    {
+        var sprite = ArtBaker.Bake(r, "map_" + name, w, h, (rr, _) => paint(rr, w, h), pixelsPerUnit);
+        return sprite with { Pivot = new Vector2(px, py) };
+    }
+
+    private static void Oak(IRenderer r, float w, float h)
+    {
+        var cx = w / 2f;
+        var ground = h * 0.86f;
+        r.FillCircle(new Vector2(cx, ground), 26, MapPalette.Shadow);
+        r.FillRect(new RectF(cx - 8, ground - 44, 16, 44), MapPalette.Trunk);
+        r.FillRect(new RectF(cx + 2, ground - 44, 6, 44), MapPalette.TrunkDark);
+        r.FillCircle(new Vector2(cx - 26, ground - 56), 26, MapPalette.LeafDark);
+        r.FillCircle(new Vector2(cx + 26, ground - 56), 26, MapPalette.LeafDark);
+        r.FillCircle(new Vector2(cx, ground - 78), 34, MapPalette.LeafDark);
+        r.FillCircle(new Vector2(cx - 14, ground - 70), 26, MapPalette.Leaf);
+        r.FillCircle(new Vector2(cx + 16, ground - 66), 22, MapPalette.Leaf);
+        r.FillCircle(new Vector2(cx - 6, ground - 88), 20, MapPalette.Leaf);
+        r.FillCircle(new Vector2(cx - 16, ground - 90), 9, MapPalette.LeafLight);
+        r.FillCircle(new Vector2(cx + 8, ground - 76), 6, MapPalette.LeafLight);
+    }
+
+    private static void Sapling(IRenderer r, float w, float h)
+    {
+        var cx = w / 2f;
+        var ground = h * 0.84f;
+        r.FillCircle(new Vector2(cx, ground), 16, MapPalette.Shadow);
+        r.FillRect(new RectF(cx - 4, ground - 26, 8, 26), MapPalette.Trunk);
+        r.FillCircle(new Vector2(cx, ground - 44), 24, MapPalette.Leaf);
+        r.FillCircle(new Vector2(cx + 6, ground - 38), 15, MapPalette.LeafDark.WithAlpha(0.6f));
+        r.FillCircle(new Vector2(cx - 8, ground - 52), 10, MapPalette.LeafLight);
+    }
+
+    private static void PineTree(IRenderer r, float w, float h)
+    {
+        var cx = w / 2f;
+        var ground = h * 0.88f;
+        r.FillCircle(new Vector2(cx, ground), 20, MapPalette.Shadow);
+        r.FillRect(new RectF(cx - 5, ground - 20, 10, 20), MapPalette.TrunkDark);
+        for (var i = 0; i < 3; i++)
+        {
+            var bottom = ground - 14 - (i * 30);
+            var half = 38 - (i * 9);
+            r.FillTriangle(new Vector2(cx - half, bottom), new Vector2(cx + half, bottom), new Vector2(cx, bottom - 50), MapPalette.Pine);
+            r.FillTriangle(new Vector2(cx - half + 6, bottom - 2), new Vector2(cx, bottom - 2), new Vector2(cx, bottom - 46), MapPalette.PineLight);
+        }
+    }
+
+    private static void Rock(IRenderer r, float w, float h)
+    {
+        var cx = w / 2f;
+        var cy = h * 0.6f;
+        r.FillCircle(new Vector2(cx + 2, cy + 10), 22, MapPalette.Shadow);
+        Span<Vector2> body =
+        [
+            new(cx - 24, cy + 10), new(cx - 20, cy - 10), new(cx - 6, cy - 20), new(cx + 14, cy - 17),
+            new(cx + 25, cy - 2), new(cx + 22, cy + 12), new(cx, cy + 16),
+        ];
+        r.FillPolygon(body, MapPalette.StoneDark);
+        Span<Vector2> face =
+        [
+            new(cx - 19, cy + 4), new(cx - 16, cy - 9), new(cx - 5, cy - 16), new(cx + 12, cy - 13),
+            new(cx + 18, cy - 2), new(cx + 6, cy + 6),
+        ];
+        r.FillPolygon(face, MapPalette.Stone);
+        r.DrawLine(new Vector2(cx - 10, cy - 11), new Vector2(cx + 6, cy - 12), 3, MapPalette.StoneLight);
+    }
+
+    private static void Ring(IRenderer r, float w, float h, Color color)
+    {
+        var c = new Vector2(w / 2f, h / 2f);
+        r.FillCircle(c + new Vector2(0, 2), 31, MapPalette.Shadow);
+        r.FillCircle(c, 30, color);
+        r.FillCircle(c, 21, color * new Color(0.55f, 0.55f, 0.55f));
+    }
+
+    private static void PortalRing(IRenderer r, float w, float h)
+    {
+        var c = new Vector2(w / 2f, h * 0.6f);
+        r.FillCircle(c + new Vector2(0, 6), 24, MapPalette.Shadow);
+        r.FillCircle(c, 24, MapPalette.Portal);
+        r.FillCircle(c, 17, MapPalette.PortalGlow.WithAlpha(0.75f));
+        r.FillCircle(c, 9, Color.White);
+        r.StrokeCircle(c, 24, 3, MapPalette.ChasmWall);
+    }
+}
