@@ -1,25 +1,38 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Brindlemark.Desktop.Rendering;
 
 namespace Brindlemark.Desktop.Tests;
 
 /// <summary>Every character the game can show is in the bundled font and in the atlas the renderer bakes.</summary>
-public sealed class GameTextCoverageTests
+public sealed partial class GameTextCoverageTests
 {
     private static string GameFolder => Path.Combine(DesktopProcess.RepositoryRoot, "src", "Brindlemark.Game");
 
-    /// <summary>All the game's source and text files: texts live in code until the text table has them.</summary>
+    /// <summary>The text table whole, and every string literal of the game's code (texts live there until the table has them).</summary>
     private static IEnumerable<string> GameTexts()
     {
-        var files = Directory.EnumerateFiles(GameFolder, "*.cs", SearchOption.AllDirectories)
-            .Concat(Directory.EnumerateFiles(Path.Combine(GameFolder, "data"), "*.csv", SearchOption.AllDirectories))
-            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-                && !f.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal));
-        foreach (var file in files)
+        static bool Built(string f) =>
+            f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            || f.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(GameFolder, "data"), "*.csv", SearchOption.AllDirectories).Where(f => !Built(f)))
         {
             yield return File.ReadAllText(file, Encoding.UTF8);
         }
+
+        // Comments may use any mark a developer likes; only what can reach the screen counts.
+        foreach (var file in Directory.EnumerateFiles(GameFolder, "*.cs", SearchOption.AllDirectories).Where(f => !Built(f)))
+        {
+            foreach (Match m in StringLiteral().Matches(File.ReadAllText(file, Encoding.UTF8)))
+            {
+                yield return m.Groups[1].Value;
+            }
+        }
     }
+
+    [GeneratedRegex("\"((?:[^\"\\\r\n]|\\.)*)\"")]
+    private static partial Regex StringLiteral();
 
     [Fact]
     public void Every_character_of_the_games_texts_has_a_glyph()
