@@ -281,10 +281,12 @@ public sealed class GamePlayManager : Behaviour
 
     protected override void Start()
     {
-        if (player != null && Database.GetHeroInMapDetail(CPlayer.currentHero) != null)
+        // The hero carries the hit points it had on the map into the fight. A hero the map has
+        // not yet stored hit points for (the new record says −1) starts whole.
+        var mapHp = Database.GetHeroHpInMap(CPlayer.currentHero);
+        if (player != null && Database.GetHeroInMapDetail(CPlayer.currentHero) != null && mapHp >= 0)
         {
-            // The hero carries the hit points it had on the map into the fight.
-            player.healthLeft = Math.Clamp(Database.GetHeroHpInMap(CPlayer.currentHero), 0, player.healthPoint);
+            player.healthLeft = Math.Clamp(mapHp, 0, player.healthPoint);
         }
 
         UpdatePlayerValue();

@@ -76,13 +76,15 @@ public abstract class BoardFixture : IDisposable
         Assert.True(Host.RunUntil(() => GM.gameTurn == GameTurn.Player && !GM.justAttack && GM.boardState == BoardState.Wait, 5), "the player never got the turn");
     }
 
-    /// <summary>A swipe on a tile from its centre by (dx, dy) world units.</summary>
+    /// <summary>
+    /// A press on a tile and a release (dx, dy) world units from the press. The points are taken
+    /// about the origin so the difference is exactly (dx, dy), as the edge cases need.
+    /// </summary>
     protected void Swipe(int column, int row, float dx, float dy)
     {
         var tile = Tile(column, row);
-        var from = new Vector2(column, row);
-        tile.OnPress(from);
-        tile.OnRelease(from + new Vector2(dx, dy));
+        tile.OnPress(Vector2.Zero);
+        tile.OnRelease(new Vector2(dx, dy));
     }
 
     /// <summary>Screen pixel of a world point, for pointer scripts.</summary>
