@@ -25,6 +25,28 @@ public static class Pictures
         return rows;
     }
 
+    /// <summary>
+    /// Exp, mana and silver only, without lines however far each column falls (swaps that make
+    /// lines do exist): the background for whole moves, leaving three kinds free for refills.
+    /// </summary>
+    public static string[] Filler3()
+    {
+        var rows = new string[8];
+        for (var k = 0; k < 8; k++)
+        {
+            var r = 7 - k;
+            var line = new char[8];
+            for (var c = 0; c < 8; c++)
+            {
+                line[c] = "EMS"[(c + (r % 2)) % 3];
+            }
+
+            rows[k] = new string(line);
+        }
+
+        return rows;
+    }
+
     /// <summary>A copy of <paramref name="rows"/> with the given letters at (column, row) cells (row 0 at the bottom).</summary>
     public static string[] With(string[] rows, params (int Column, int Row, char Letter)[] cells)
     {
