@@ -51,6 +51,8 @@ public sealed class CombatRig
 
     public TimeManager TimeManager { get; private set; } = null!;
 
+    public TurnNotifi TurnNotifi { get; private set; } = null!;
+
     /// <summary>Where the player's figure stands; the enemy's mirrors it across the board's middle.</summary>
     public static Vector2 PlayerHome => new(1.2f, 9.6f);
 
@@ -119,12 +121,22 @@ public sealed class CombatRig
         rig.GamePlayManager = root.AddComponent(gpm);
         gpm.SetupCombatants();
 
+        var banner = new GameObject("TurnBanner", root.Transform);
+        banner.Transform.Position = new Vector2(3.5f, 11.6f);
+        rig.TurnNotifi = banner.AddComponent(new TurnNotifi
+        {
+            sr = banner.AddComponent(new SpriteRenderer { Size = new Vector2(1.2f, 1.2f), SortingOrder = 40 }),
+            playerNotifi = new GameObject("PlayerNotifi", banner.Transform),
+            enemyNotifi = new GameObject("EnemyNotifi", banner.Transform),
+        });
+
         rig.TurnManager = root.AddComponent(new TurnManager
         {
             GM = rig.GameManager,
             board = rig.Board,
             hintManager = rig.HintManager,
             skillHolder = rig.SkillHolder,
+            turnNotifi = rig.TurnNotifi,
         });
         return rig;
     }
