@@ -13,5 +13,6 @@ public static class GameSetup
         world.Scenes.Register(TitleScene.SceneName, () => new TitleScene());
         world.Scenes.Register(ShowcaseScene.SceneName, () => new ShowcaseScene());
         world.Scenes.Register(IconGalleryScene.SceneName, () => new IconGalleryScene());
+        world.Scenes.Register(Combat.GamePlayScene.SceneName, () => new Combat.GamePlayScene());
     }
 }

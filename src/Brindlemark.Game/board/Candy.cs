@@ -18,6 +18,8 @@ public sealed class Candy : Behaviour, IPoolTile
 
     private const float SnapDistance = 0.1f;
 
+    private SpriteRenderer? sprite;
+
     public int column { get; set; }
 
     public int row { get; set; }
@@ -206,6 +208,22 @@ public sealed class Candy : Behaviour, IPoolTile
         {
             Transform.Position = new Vector2(pos.X, targetY);
         }
+
+        FadeAboveBoard(b);
+    }
+
+    // A tile coming down from above the board shows only as it enters the top row, so new
+    // tiles slide in at the board's edge instead of crossing the fighters above it.
+    private void FadeAboveBoard(Board b)
+    {
+        sprite ??= GetComponent<SpriteRenderer>();
+        if (sprite == null)
+        {
+            return;
+        }
+
+        var above = Transform.Position.Y - (b.height - 1);
+        sprite.Alpha = above <= 0 ? 1f : Math.Clamp(1f - above, 0f, 1f);
     }
 
     private void ClaimCell(Board b)

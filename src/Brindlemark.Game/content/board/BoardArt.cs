@@ -66,12 +66,19 @@ public static class BoardArt
             }
         });
 
-    private static Sprite Get(IRenderer renderer, string key, Action<IRenderer, RectF> paint)
+    /// <summary>Backdrop picture 0 or 1.</summary>
+    public static Sprite Backdrop(IRenderer renderer, int variant) =>
+        Get(renderer, "combat-backdrop-" + variant, (r, rect) => CombatBackdrop.Paint(r, variant, rect), CombatBackdrop.Width, CombatBackdrop.Height);
+
+    public static Sprite Frame(IRenderer renderer) =>
+        Get(renderer, "board-frame", CombatBackdrop.PaintFrame, 512, 512);
+
+    private static Sprite Get(IRenderer renderer, string key, Action<IRenderer, RectF> paint, int width = CellPixels, int height = CellPixels)
     {
         var sprites = Baked.GetOrCreateValue(renderer);
         if (!sprites.TryGetValue(key, out var sprite))
         {
-            sprite = ArtBaker.Bake(renderer, key, CellPixels, CellPixels, paint, CellPixels);
+            sprite = ArtBaker.Bake(renderer, key, width, height, paint, width);
             sprites.Add(key, sprite);
         }
 
