@@ -17,8 +17,6 @@ namespace Brindlemark.Game.Board;
 /// </remarks>
 public sealed class HintManager : Behaviour
 {
-    private const byte Empty = 255;
-
     private sbyte[] codes = [];
     private int[] weights = [];
     private string[] rightKeys = [];
