@@ -51,7 +51,7 @@ public sealed class GameManager : Behaviour
         if (turnInRound > 2)
         {
             GoToNextRound();
-            GamePlayManager.Instance?.SetRoundText(currentRound);
+            SetRoundString();
         }
     }
 
@@ -59,12 +59,21 @@ public sealed class GameManager : Behaviour
     {
         currentRound++;
         turnInRound = 1;
-        GamePlayManager.Instance?.SetRoundText(currentRound);
+        SetRoundString();
         BroadCastReceiver.Broadcast("CHANGE_ROUND");
     }
 
     /// <summary>A fresh fight: the combat screen is loaded again.</summary>
     public void ResetGame() => _ = World.Scenes.LoadAsync(CPlayer.SCENE_GAME);
+
+    // Later rounds show the plain "Round n", not the localised word the fight starts with.
+    private void SetRoundString()
+    {
+        if (GamePlayManager.Instance is { } gpm)
+        {
+            gpm.roundText = GetRoundString();
+        }
+    }
 
     protected override void Awake()
     {

@@ -24,6 +24,8 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Enemy built when the map stored none.</summary>
     public const int DefaultEnemyId = 101;
 
+    private string roundLabel = "";
+
     public static GamePlayManager? Instance { get; private set; }
 
     public Hero? player { get; set; }
@@ -49,7 +51,16 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>The combat log.</summary>
     public StringBuilder logText { get; } = new();
 
-    public string roundText { get; private set; } = "";
+    /// <summary>The round text; setting it updates the display.</summary>
+    public string roundText
+    {
+        get => roundLabel;
+        set
+        {
+            roundLabel = value;
+            RoundTextChanged?.Invoke(value);
+        }
+    }
 
     public string countTurnText { get; private set; } = "";
 
@@ -191,7 +202,6 @@ public sealed class GamePlayManager : Behaviour
     public void SetRoundText(int round)
     {
         roundText = LanguageManager.Text("round") + " " + round.ToString(CultureInfo.InvariantCulture);
-        RoundTextChanged?.Invoke(roundText);
     }
 
     /// <summary>Shows the banner that announces turns and moves left.</summary>
