@@ -10,6 +10,10 @@ namespace Brindlemark.Game.Combat;
 /// <summary>One side's card at the top of the combat screen: name, hit points, mana, stamina and the damage it is gathering.</summary>
 public sealed class SidePanel : Behaviour
 {
+    private (int Value, int Max) shownHp = (-1, -1);
+    private (int Value, int Max) shownMana = (-1, -1);
+    private (int Value, int Max) shownStamina = (-1, -1);
+
     public Panel? panel { get; private set; }
 
     public Label? nameLabel { get; private set; }
@@ -59,9 +63,9 @@ public sealed class SidePanel : Behaviour
             nameLabel.Text = hero.heroName;
         }
 
-        Set(hpBar, hero.healthLeft, hero.healthPoint);
-        Set(manaBar, hero.manaLeft, hero.manaPoint);
-        Set(staminaBar, hero.staminaLeft, hero.staminaPoint);
+        Set(hpBar, hero.healthLeft, hero.healthPoint, ref shownHp);
+        Set(manaBar, hero.manaLeft, hero.manaPoint, ref shownMana);
+        Set(staminaBar, hero.staminaLeft, hero.staminaPoint, ref shownStamina);
     }
 
     public void SetGather(float amount)
@@ -83,7 +87,8 @@ public sealed class SidePanel : Behaviour
         }
     }
 
-    private static void Set(ProgressBar? bar, float value, float max)
+    // The stamina clock changes a bar every frame: its text is rebuilt only when the shown whole numbers change.
+    private static void Set(ProgressBar? bar, float value, float max, ref (int Value, int Max) shown)
     {
         if (bar == null)
         {
@@ -91,7 +96,14 @@ public sealed class SidePanel : Behaviour
         }
 
         bar.Value = max > 0 ? Math.Clamp(value / max, 0, 1) : 0;
-        bar.LabelText = ((int)MathF.Ceiling(value)).ToString(CultureInfo.InvariantCulture) + " / " + ((int)max).ToString(CultureInfo.InvariantCulture);
+        var now = ((int)MathF.Ceiling(value), (int)max);
+        if (now == shown && bar.LabelText != null)
+        {
+            return;
+        }
+
+        shown = now;
+        bar.LabelText = now.Item1.ToString(CultureInfo.InvariantCulture) + " / " + now.Item2.ToString(CultureInfo.InvariantCulture);
     }
 
     private static ProgressBar Bar(Transform parent, string name, float y, Color color)

@@ -150,6 +150,36 @@ public sealed class ScoringTests : BoardFixture
         Assert.Equal(0, Rig.Player.CurrentDamage);
     }
 
+    [Fact]
+    public void TheFirstTimeFightCapsAWholeAttackAtSeventy()
+    {
+        CPlayer.isFistTime = true;
+        for (var i = 0; i < 5; i++)
+        {
+            Rig.GamePlayManager.PlayerSetDamage(21);
+        }
+
+        Assert.Equal(70, Rig.Player.CurrentDamage);
+        Rig.GamePlayManager.PlayerAttack();
+        Assert.Equal(Rig.Enemy.healthPoint - 70, Rig.Enemy.healthLeft);
+        Assert.Equal(0, Rig.Player.CurrentDamage);
+    }
+
+    [Fact]
+    public void StaminaRunningOutKillsOnlyOnTheSidesOwnTurn()
+    {
+        GM.gameTurn = GameTurn.Enemy;
+        Rig.GamePlayManager.PlayerChangeStamina(-10000);
+        Assert.False(Rig.Player.isDead);
+        GM.gameTurn = GameTurn.Player;
+        Rig.GamePlayManager.PlayerChangeStamina(-1);
+        Assert.True(Rig.Player.isDead);
+        Assert.Equal(Brindlemark.Game.Combat.CharacterState.Dead, Rig.PlayerController.state);
+        Assert.Equal(GameState.GameOver, GM.gameState);
+        Host.RunSeconds(1.5);
+        Assert.False(Rig.GamePlayManager.isPlayerWin);
+    }
+
     [Theory]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]
