@@ -831,6 +831,9 @@ public sealed class Board : Behaviour
 
     protected override void OnDestroy()
     {
+        // The tiles belong to the process-wide pool: hand them back, or they would stay on
+        // screen over the next fight.
+        ClearBoard();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;

@@ -44,6 +44,17 @@ public sealed class BoardPiecesTests : BoardFixture
     }
 
     [Fact]
+    public void LeavingTheFightHandsEveryTileBackToThePool()
+    {
+        Board.Setup();
+        Host.RunSeconds(0.5);
+        var pool = Brindlemark.Game.Core.PoolManager.Instance!;
+        Assert.Equal(Brindlemark.Game.Core.PoolManager.CandyCount - 64, pool.listCandy.IdleCount);
+        Rig.Root.Destroy();
+        Assert.Equal(Brindlemark.Game.Core.PoolManager.CandyCount, pool.listCandy.IdleCount);
+    }
+
+    [Fact]
     public void FlashReturnsToItsPoolAfterHalfASecond()
     {
         var pool = Brindlemark.Game.Core.PoolManager.Instance!;
