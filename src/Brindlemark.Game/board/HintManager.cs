@@ -12,8 +12,9 @@ namespace Brindlemark.Game.Board;
 /// <remarks>
 /// The listing runs every enemy decision, so it works on two flat copies of the grid (tag codes
 /// and weights) instead of the tiles: a swap is tested by recounting only the lines through its
-/// two cells, and scored on the weight copy. Results, order and ties are those of the plain form
-/// (switch the pair, test the whole board by tag, score, switch back); the tests hold it to that.
+/// two cells, and scored by recomputing only the terms of the score that read those cells.
+/// Results, order and ties are those of the plain form (switch the pair, test the whole board by
+/// tag, score, switch back); the tests hold it to that on thousands of boards.
 /// </remarks>
 public sealed class HintManager : Behaviour
 {
@@ -49,6 +50,7 @@ public sealed class HintManager : Behaviour
         var h = b.height;
         Prepare(b);
         var baseLines = CountAllLines(w, h);
+        var baseScore = ScoreWeights(w, h, null);
         for (var c = 0; c < w; c++)
         {
             for (var r = 0; r < h; r++)
@@ -61,12 +63,12 @@ public sealed class HintManager : Behaviour
 
                 if (c < w - 1)
                 {
-                    TrySwap(a, a + h, baseLines, rightKeys[a], w, h);
+                    TrySwap(a, a + h, baseLines, baseScore, rightKeys[a], w, h);
                 }
 
                 if (r < h - 1)
                 {
-                    TrySwap(a, a + 1, baseLines, upKeys[a], w, h);
+                    TrySwap(a, a + 1, baseLines, baseScore, upKeys[a], w, h);
                 }
             }
         }
@@ -315,7 +317,7 @@ public sealed class HintManager : Behaviour
         }
     }
 
-    private void TrySwap(int a, int b, int baseLines, string key, int w, int h)
+    private void TrySwap(int a, int b, int baseLines, int baseScore, string key, int w, int h)
     {
         var before = LinesThrough(a, b, w, h);
         (codes[a], codes[b]) = (codes[b], codes[a]);
@@ -326,10 +328,122 @@ public sealed class HintManager : Behaviour
             return;
         }
 
+        // Only the parts of the score that read one of the two cells can change.
+        var x = a / h;
+        var y = a % h;
+        var horizontal = b == a + h;
+        var partsBefore = AffectedParts(x, y, horizontal, w, h);
         (weights[a], weights[b]) = (weights[b], weights[a]);
-        var score = ScoreWeights(w, h, null);
+        var partsAfter = AffectedParts(x, y, horizontal, w, h);
         (weights[a], weights[b]) = (weights[b], weights[a]);
-        dicHint.Add(key, score);
+        dicHint.Add(key, baseScore - partsBefore + partsAfter);
+    }
+
+    // The score's terms that read cell (x, y) or its neighbour to the right (or above): a
+    // horizontal term at (i, j) reads row j from column i − 2 to i + 2 (0 to 3 for i = 0), a
+    // vertical one column i from row j − 2 to j + 2 (0 to 3 for j = 0).
+    private int AffectedParts(int x, int y, bool horizontal, int w, int h)
+    {
+        if (horizontal)
+        {
+            return RowParts(y, x - 2, x + 3, x == 3, w, h)
+                + ColumnParts(x, y - 2, y + 2, y == 3, w, h)
+                + ColumnParts(x + 1, y - 2, y + 2, y == 3, w, h);
+        }
+
+        return ColumnParts(x, y - 2, y + 3, y == 3, w, h)
+            + RowParts(y, x - 2, x + 2, x == 3, w, h)
+            + RowParts(y + 1, x - 2, x + 2, x == 3, w, h);
+    }
+
+    private int RowParts(int j, int from, int to, bool andFirst, int w, int h)
+    {
+        var start = Math.Max(0, from);
+        var end = Math.Min(w - 1, to);
+        var total = andFirst && start > 0 ? HorizontalPart(0, j, w, h) : 0;
+        for (var i = start; i <= end; i++)
+        {
+            total += HorizontalPart(i, j, w, h);
+        }
+
+        return total;
+    }
+
+    private int ColumnParts(int i, int from, int to, bool andFirst, int w, int h)
+    {
+        var start = Math.Max(0, from);
+        var end = Math.Min(h - 1, to);
+        var total = andFirst && start > 0 ? VerticalPart(i, 0, w, h) : 0;
+        for (var j = start; j <= end; j++)
+        {
+            total += VerticalPart(i, j, w, h);
+        }
+
+        return total;
+    }
+
+    // What the horizontal test of cell (i, j) adds to the score.
+    private int HorizontalPart(int i, int j, int width, int height)
+    {
+        if (i >= width - 1 || (i == 0 && j == 0))
+        {
+            return 0;
+        }
+
+        var w = weights;
+        var l = i > 0 ? i - 1 : 0;
+        var wl = w[(l * height) + j];
+        if (wl != w[((l + 1) * height) + j] || wl != w[((l + 2) * height) + j])
+        {
+            return 0;
+        }
+
+        var c = w[(i * height) + j];
+        var total = 3 * c;
+        if (l > 0 && w[((l - 1) * height) + j] == wl)
+        {
+            total += c;
+        }
+
+        if (l + 2 < width - 2 && w[((l + 3) * height) + j] == wl)
+        {
+            total += c;
+        }
+
+        return total;
+    }
+
+    // What the vertical test of cell (i, j) adds to the score.
+    private int VerticalPart(int i, int j, int width, int height)
+    {
+        if (j >= height - 1 || (i == 0 && j == 0))
+        {
+            return 0;
+        }
+
+        var w = weights;
+        var col = i * height;
+        var d = j > 0 ? j - 1 : 0;
+        var wd = w[col + d];
+        if (wd != w[col + d + 1] || wd != w[col + d + 2])
+        {
+            return 0;
+        }
+
+        var c = w[col + j];
+        var total = 3 * c;
+        if (d > 0 && w[col + d - 1] == wd)
+        {
+            total += c;
+        }
+
+        // The width where the height is meant: the same on a square board.
+        if (d + 2 < width - 2 && w[col + d + 3] == wd)
+        {
+            total += c;
+        }
+
+        return total;
     }
 
     // Triples of one tag anywhere on the board.
