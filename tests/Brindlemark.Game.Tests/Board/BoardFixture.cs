@@ -18,13 +18,29 @@ public abstract class BoardFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    protected BoardFixture(int seed = 7, bool fillOnStart = false)
+    protected BoardFixture(int seed = 7, bool fillOnStart = false, IRandomSource? rules = null)
     {
         ServerConfig.ResetToDefaults();
         ServerConfig.ParseJson(Json.Parse(ServerConfig.BuiltInDocumentText)!);
         CPlayer.ResetToDefaults();
         BroadCastReceiver.ResetForTests();
-        Host = new HeadlessHost(EngineServices.CreateDefault(seed), Frame);
+        var services = EngineServices.CreateDefault(seed);
+        if (rules != null)
+        {
+            services = new EngineServices
+            {
+                Clock = services.Clock,
+                Random = rules,
+                CosmeticRandom = services.CosmeticRandom,
+                Files = services.Files,
+                Prefs = services.Prefs,
+                Device = services.Device,
+                Http = services.Http,
+                Audio = services.Audio,
+            };
+        }
+
+        Host = new HeadlessHost(services, Frame);
         Host.World.CreateObject("Services").AddComponent<LanguageManager>();
         Camera = Host.World.CreateObject("Camera").AddComponent<Camera2D>();
         Camera.OrthographicSize = 8f;

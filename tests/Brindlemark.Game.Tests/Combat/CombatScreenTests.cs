@@ -9,6 +9,7 @@ namespace Brindlemark.Game.Tests.Combat;
 public sealed class CombatScreenTests : IDisposable
 {
     private readonly MemoryLogSink log = new();
+    private readonly HeadlessHost host = new();
 
     public CombatScreenTests()
     {
@@ -20,6 +21,8 @@ public sealed class CombatScreenTests : IDisposable
 
     public void Dispose()
     {
+        // The fight's managers are process-wide singletons: leave none behind for other tests.
+        host.World.DestroyAll();
         Log.RemoveSink(log);
         ServerConfig.ResetToDefaults();
         CPlayer.ResetToDefaults();
@@ -29,7 +32,6 @@ public sealed class CombatScreenTests : IDisposable
     [Fact]
     public void FightOnTheScreenPlaysBothSidesAndASecondVisitStartsClean()
     {
-        var host = new HeadlessHost();
         GameSetup.Register(host.World);
         host.World.Scenes.Load(CPlayer.SCENE_GAME);
         Assert.True(host.RunUntil(() => GamePlayScene.LastRig?.GameManager.gameTurn == GameTurn.Player, 5));
