@@ -44,6 +44,11 @@ public class CharacterAnimController_Base : Behaviour
         }
 
         canAttack = true;
+        if (isPlayer)
+        {
+            GamePlayManager.Instance?.hintManager?.DestroyHint();
+        }
+
         StartCoroutine(AttackRoutine(isPlayerSide));
     }
 
