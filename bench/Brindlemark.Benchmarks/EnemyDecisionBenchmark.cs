@@ -1,0 +1,73 @@
+using BenchmarkDotNet.Attributes;
+using Brindlemark.Engine.Hosting;
+using Brindlemark.Engine.Platform;
+using Brindlemark.Game.Board;
+
+namespace Brindlemark.Benchmarks;
+
+/// <summary>
+/// The enemy's decision: every possible swap listed and scored, then the best one picked, on 16
+/// seeded stable boards (filled by the board's own random fill). Target: at most 15 µs and 0 B
+/// per decision. <see cref="PlainDecision"/> is the straightforward form for comparison.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class EnemyDecisionBenchmark
+{
+    public const int Boards = 16;
+
+    private readonly HintManager[] hints = new HintManager[Boards];
+    private readonly string?[][,] tags = new string?[Boards][,];
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(EngineServices.CreateDefault(2026));
+        for (var i = 0; i < Boards; i++)
+        {
+            var go = host.World.CreateObject("Board" + i);
+            var board = go.AddComponent(new Board { fillOnStart = false });
+            hints[i] = go.AddComponent(new HintManager { board = board });
+            board.Setup();
+            tags[i] = new string?[board.width, board.height];
+            for (var c = 0; c < board.width; c++)
+            {
+                for (var r = 0; r < board.height; r++)
+                {
+                    tags[i][c, r] = board.allCandy[c, r]?.tag;
+                }
+            }
+        }
+
+        // Warm up: key tables and the swap list reach their working size.
+        for (var i = 0; i < Boards; i++)
+        {
+            hints[i].PickOneRandom();
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Boards)]
+    public int Decision()
+    {
+        var found = 0;
+        for (var i = 0; i < Boards; i++)
+        {
+            found += hints[i].PickOneRandom()?.Length ?? 0;
+        }
+
+        return found;
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Boards)]
+    public int PlainDecision()
+    {
+        var found = 0;
+        for (var i = 0; i < Boards; i++)
+        {
+            found += PlainEnemyDecision.Pick(tags[i])?.Length ?? 0;
+        }
+
+        return found;
+    }
+}

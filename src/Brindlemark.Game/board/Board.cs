@@ -1,0 +1,1027 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brindlemark.Engine.Coroutines;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Game.Combat;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Board;
+
+/// <summary>
+/// The 8 × 8 grid of the combat screen: its fills, the two-tap selection, the clearing of marked
+/// tiles with its scoring and bonus moves, the collapse and refill with the end of a move, and the
+/// array-only swaps that test for possible moves. Cell (c, r) stands at world (c, r).
+/// </summary>
+public sealed class Board : Behaviour
+{
+    /// <summary>Where the selection highlight waits while nothing is selected.</summary>
+    public static readonly Vector2 HighlightParking = new(1000, 1000);
+
+    private const int MaxRedraws = 100;
+    private const int MaxShuffleRedraws = 101;
+
+    private static readonly TileOrder RowOrder = new(byRow: true);
+    private static readonly TileOrder ColumnOrder = new(byRow: false);
+
+    private readonly List<Candy> sortScratch = new(64);
+    private readonly List<Candy> shuffleScratch = new(64);
+    private GameObject?[,] bgCells = new GameObject?[0, 0];
+
+    public static Board? Instance { get; private set; }
+
+    public int width { get; set; } = 8;
+
+    public int height { get; set; } = 8;
+
+    /// <summary>
+    /// Rows above its cell a new tile starts from. Nine clears the top of an 8-row board, so the
+    /// whole column is seen falling in rather than popping up mid-board.
+    /// </summary>
+    public int offset { get; set; } = 9;
+
+    /// <summary>The two background cell pictures; cell (c, r) shows (c + r) mod 2.</summary>
+    public Sprite?[] bgCellSprites { get; } = new Sprite?[2];
+
+    public Candy?[,] allCandy { get; private set; } = new Candy?[0, 0];
+
+    public GameObject?[,] allTileEffect { get; private set; } = new GameObject?[0, 0];
+
+    public Transform? bgTileParent { get; set; }
+
+    public Transform? bgTileEffect { get; set; }
+
+    /// <summary>Copied once per cell into <see cref="allTileEffect"/>.</summary>
+    public Prefab? tileEffect { get; set; }
+
+    public Candy? currentCandy { get; set; }
+
+    public GameObject? currentCandyHL { get; set; }
+
+    public List<Candy> listCandyClick { get; } = new(2);
+
+    public MatchFinder? matchFinder { get; set; }
+
+    public HintManager? hintManager { get; set; }
+
+    public float timeCount { get; set; }
+
+    public int countAttackBlock { get; set; }
+
+    /// <summary>True while the tutorial panel or its focus overlay covers the board; presses are ignored.</summary>
+    public bool isTutorialShown { get; set; }
+
+    /// <summary>Fill the board when the screen starts (tests and tools lay their own boards instead).</summary>
+    public bool fillOnStart { get; set; } = true;
+
+    /// <summary>What the first-time fight does instead of passing the turn at the end of a move.</summary>
+    public Action? onTutorialNextStep { get; set; }
+
+    /// <summary>What the first-time fill does once the tiles are placed (open the tutorial).</summary>
+    public Action? onShowTutorial { get; set; }
+
+    /// <summary>Called with each tile as it is cleared, for effects and tests.</summary>
+    public Action<Candy>? onCandyCleared { get; set; }
+
+    /// <summary>Number of ends of a move handled (step 4 reached), for displays and tests.</summary>
+    public int movesEnded { get; private set; }
+
+    public static int[,] boardFake => BoardLayouts.boardFake;
+
+    public static int[,] boardEnemyAttack => BoardLayouts.boardEnemyAttack;
+
+    public static int[,] boardPlayerStamina => BoardLayouts.boardPlayerStamina;
+
+    public static int[,] boardPlayerMana => BoardLayouts.boardPlayerMana;
+
+    public static int[,] boardPlayerExp => BoardLayouts.boardPlayerExp;
+
+    public static int[,] boardPlayerSilver => BoardLayouts.boardPlayerSilver;
+
+    public static int[,] boardPlayerFour => BoardLayouts.boardPlayerFour;
+
+    public static int[,] boardPlayerFive => BoardLayouts.boardPlayerFive;
+
+    public bool InBounds(int column, int row) =>
+        column >= 0 && row >= 0 && column < allCandy.GetLength(0) && row < allCandy.GetLength(1);
+
+    /// <summary>Makes empty grids of the board's size (tiles in them are not returned).</summary>
+    public void MakeGrids()
+    {
+        if (allCandy.GetLength(0) != width || allCandy.GetLength(1) != height)
+        {
+            allCandy = new Candy?[width, height];
+            bgCells = new GameObject?[width, height];
+            allTileEffect = new GameObject?[width, height];
+        }
+        else
+        {
+            Array.Clear(allCandy);
+        }
+    }
+
+    /// <summary>Random fill of an empty board; no tile completes a line with the two to its left or below.</summary>
+    public void Setup()
+    {
+        MakeGrids();
+        for (var r = 0; r < height; r++)
+        {
+            for (var c = 0; c < width; c++)
+            {
+                var tile = DrawTileFor(c, r);
+                PlaceCell(c, r, tile);
+            }
+        }
+    }
+
+    public void SetupFirstTime()
+    {
+        SetupLayout(boardFake);
+        onShowTutorial?.Invoke();
+    }
+
+    public void SetupEnemyAttack() => SetupLayout(boardEnemyAttack);
+
+    public void SetupPlayerStamina() => SetupLayout(boardPlayerStamina);
+
+    public void SetupPlayerMana() => SetupLayout(boardPlayerMana);
+
+    public void SetupPlayerExp() => SetupLayout(boardPlayerExp);
+
+    public void SetupPlayerSilver() => SetupLayout(boardPlayerSilver);
+
+    public void SetupPlayerFour() => SetupLayout(boardPlayerFour);
+
+    public void SetupPlayerFive() => SetupLayout(boardPlayerFive);
+
+    /// <summary>Fills the board from a layout of spawn indices by [column, row], without the no-line check.</summary>
+    public void SetupLayout(int[,] layout)
+    {
+        MakeGrids();
+        for (var r = 0; r < height; r++)
+        {
+            for (var c = 0; c < width; c++)
+            {
+                var tile = TakeTile(layout[c, r]);
+                PlaceCell(c, r, tile);
+            }
+        }
+    }
+
+    /// <summary>The spawn index of the next new tile, from the current round's bag.</summary>
+    public int GetCandyIndexToSpawn()
+    {
+        var rates = RateManager.Instance;
+        return rates != null ? rates.DrawSpawnIndex(World.Random) : World.Random.Range(0, GemKinds);
+    }
+
+    /// <summary>True if <paramref name="candy"/> at the cell would complete a line with the two cells to its left or the two below it.</summary>
+    public bool MatchesAt(int column, int row, Candy candy)
+    {
+        var tag = candy.tag;
+        if (column > 1)
+        {
+            var a = allCandy[column - 1, row];
+            var b = allCandy[column - 2, row];
+            if (a != null && b != null && Alike(a.tag, b.tag, tag))
+            {
+                return true;
+            }
+        }
+
+        if (row > 1)
+        {
+            var a = allCandy[column, row - 1];
+            var b = allCandy[column, row - 2];
+            if (a != null && b != null && Alike(a.tag, b.tag, tag))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public int CountCandyTypeInBoard(string tag)
+    {
+        var n = 0;
+        foreach (var candy in allCandy)
+        {
+            if (candy != null && candy.tag == tag)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void ShowTileEffect(int column, int rangeW, int row, int rangeH)
+    {
+        for (var c = column; c < column + rangeW; c++)
+        {
+            for (var r = row; r < row + rangeH; r++)
+            {
+                if (InBounds(c, r))
+                {
+                    allTileEffect[c, r]?.SetActive(true);
+                }
+            }
+        }
+    }
+
+    public void HideTileEffect()
+    {
+        foreach (var overlay in allTileEffect)
+        {
+            overlay?.SetActive(false);
+        }
+    }
+
+    /// <summary>Adds a tile to the two-tap selection; a second tile next to the first swaps the first toward it.</summary>
+    public void AddCandyToListToMove(Candy tile)
+    {
+        if (listCandyClick.Count >= 2)
+        {
+            listCandyClick.RemoveAt(0);
+        }
+
+        listCandyClick.Add(tile);
+        var first = listCandyClick[0];
+        if (currentCandyHL != null)
+        {
+            currentCandyHL.Transform.Position = new Vector2(first.column, first.row);
+        }
+
+        if (listCandyClick.Count < 2)
+        {
+            return;
+        }
+
+        var a = listCandyClick[0];
+        var b = listCandyClick[1];
+        if (Math.Abs(a.column - b.column) + Math.Abs(a.row - b.row) != 1)
+        {
+            ClearListClick();
+            return;
+        }
+
+        a.startPoint = new Vector2(a.column, a.row);
+        a.endPoint = new Vector2(b.column, b.row);
+        a.CalculateAngle();
+    }
+
+    public void ClearListClick()
+    {
+        listCandyClick.Clear();
+        HideHighlight();
+    }
+
+    public void HideHighlight()
+    {
+        if (currentCandyHL != null)
+        {
+            currentCandyHL.Transform.Position = HighlightParking;
+        }
+    }
+
+    /// <summary>The swap check: 0.3 s after a swap, clear its lines or move both tiles back.</summary>
+    public IEnumerator CheckMove(Candy tile)
+    {
+        yield return new WaitForSeconds(Config.DELAY_MOVE_BACK);
+        var other = tile.otherCandy;
+        if (other == null)
+        {
+            yield break;
+        }
+
+        var gm = GameManager.Instance;
+        if (tile.isMatched || other.isMatched)
+        {
+            DestroyMatches();
+            if (gm != null)
+            {
+                gm.justAttack = true;
+            }
+        }
+        else
+        {
+            other.column = tile.column;
+            other.row = tile.row;
+            tile.column = tile.prevColumn;
+            tile.row = tile.prevRow;
+            currentCandy = null;
+            if (gm != null)
+            {
+                gm.boardState = BoardState.Wait;
+                if (gm.gameTurn == GameTurn.Player)
+                {
+                    GamePlayManager.Instance?.PlayerChangeStamina(-Config.STAMINA_FOUL);
+                }
+
+                gm.justAttack = false;
+            }
+        }
+
+        tile.otherCandy = null;
+        ClearListClick();
+    }
+
+    public bool MatchesOnBoard()
+    {
+        foreach (var candy in allCandy)
+        {
+            if (candy is { isMatched: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Clears every marked tile (blasts chain), scores the clear, grants bonus moves and starts the collapse.</summary>
+    public void DestroyMatches()
+    {
+        do
+        {
+            for (var c = 0; c < width; c++)
+            {
+                for (var r = 0; r < height; r++)
+                {
+                    if (allCandy[c, r] != null)
+                    {
+                        DestroyMatchesAt(c, r);
+                    }
+                }
+            }
+        }
+        while (MatchesOnBoard());
+
+        var finder = matchFinder;
+        if (finder != null && finder.listMatches.Count > 0)
+        {
+            ScoreClear(finder.listMatches);
+        }
+
+        finder?.listMatches.Clear();
+        finder?.listAllMatchesInOneTurn.Clear();
+        StartCoroutine(_DescreaseRow());
+    }
+
+    public void DestroyMatchesAt(int column, int row)
+    {
+        var tile = allCandy[column, row];
+        if (tile == null || !tile.isMatched)
+        {
+            return;
+        }
+
+        tile.Explosion();
+        var pool = PoolManager.Instance;
+        if (pool != null)
+        {
+            var flash = pool.GetExplosionFromList(new Vector2(column, row));
+            flash.GetComponent<ExplosionCandy>()?.Explosion((int)tile.type, null);
+        }
+
+        if (tile.isAttackPlus)
+        {
+            matchFinder?.GetAllCandyNearAttackPlus(column, row);
+        }
+
+        onCandyCleared?.Invoke(tile);
+        if (pool != null)
+        {
+            pool.SetCandyToList(tile.GameObject);
+        }
+        else
+        {
+            tile.isMatched = false;
+            tile.GameObject.SetActive(false);
+        }
+
+        allCandy[column, row] = null;
+    }
+
+    /// <summary>Bonus lines down the columns among the marked tiles: every run of four or more.</summary>
+    public int CountColumn() => CountRuns(ColumnOrder);
+
+    /// <summary>Bonus lines along the rows among the marked tiles: every run of four or more.</summary>
+    public int CountRow() => CountRuns(RowOrder);
+
+    /// <summary>On the player's move, a line of five may drop an item into the inventory.</summary>
+    public void BonusItemWhenMatch5()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.gameTurn != GameTurn.Player)
+        {
+            return;
+        }
+
+        if (!CPlayer.isFistTime && World.Random.Range(1, 101) >= ServerConfig.ItemBonusInCombatRate)
+        {
+            return;
+        }
+
+        var bag = new List<int>();
+        foreach (var entry in ServerConfig.ItemBonusInCombat)
+        {
+            var id = Json.GetInt(entry, "id");
+            var rate = Json.GetInt(entry, "rate");
+            for (var i = 0; i < rate; i++)
+            {
+                bag.Add(id);
+            }
+        }
+
+        var drawn = bag.Count > 0 ? bag[World.Random.Range(0, bag.Count)] : -1;
+        if (CPlayer.isFistTime)
+        {
+            drawn = (int)EnumData.Item.Potion_Small;
+        }
+
+        if (drawn < 0)
+        {
+            return;
+        }
+
+        Database.AddItemToInventory(drawn, 1);
+        GamePlayManager.Instance?.ShowReceivedItem(drawn, 1);
+    }
+
+    /// <summary>Collapse: tiles fall into the emptied cells below them; 0.3 s later the refill.</summary>
+    public IEnumerator _DescreaseRow()
+    {
+        for (var c = 0; c < width; c++)
+        {
+            var h = 0;
+            for (var r = 0; r < height; r++)
+            {
+                var tile = allCandy[c, r];
+                if (tile == null)
+                {
+                    h++;
+                }
+                else if (h > 0)
+                {
+                    tile.row -= h;
+                    allCandy[c, r] = null;
+                }
+            }
+        }
+
+        yield return new WaitForSeconds(Config.TIME_DELAY_TO_FILL);
+        StartCoroutine(_FillBoard());
+    }
+
+    /// <summary>Fills every empty cell with a new tile falling in from above.</summary>
+    public void RefillBoard()
+    {
+        for (var c = 0; c < width; c++)
+        {
+            for (var r = 0; r < height; r++)
+            {
+                if (allCandy[c, r] != null)
+                {
+                    continue;
+                }
+
+                var tile = DrawTileFor(c, r);
+                tile.Transform.LocalScale = new Vector2(Config.CANDY_SCALE, Config.CANDY_SCALE);
+                tile.Transform.Position = new Vector2(c, r + offset);
+                tile.column = c;
+                tile.row = r;
+                tile.isMatched = false;
+                tile.board = this;
+                allCandy[c, r] = tile;
+            }
+        }
+    }
+
+    /// <summary>Refill, then the next cascade step or the end of the move.</summary>
+    public IEnumerator _FillBoard()
+    {
+        RefillBoard();
+        timeCount = 0;
+        yield return new WaitForSeconds(Config.TIME_DELAY_TO_FILL);
+
+        if (MatchesOnBoard())
+        {
+            DestroyMatches();
+            yield break;
+        }
+
+        var gm = GameManager.Instance;
+        var gpm = GamePlayManager.Instance;
+
+        // Another refill during the wait means another of these routines is running: only settle.
+        // Frame times summed in single precision can fall a hair short of the wait, hence the margin.
+        if (timeCount >= Config.TIME_DELAY_TO_FILL - 1e-4f && gm != null)
+        {
+            movesEnded++;
+            gm.justUseSkill = -1;
+            gm.totalTurn--;
+            var isPlayer = gm.gameTurn == GameTurn.Player;
+            var attacker = gpm == null ? null : isPlayer ? gpm.playerController : gpm.enemyController;
+            while (attacker != null && attacker.IsCasting)
+            {
+                yield return new WaitForSeconds(0.1f);
+            }
+
+            if (countAttackBlock > 0 && gpm != null)
+            {
+                if (isPlayer)
+                {
+                    gpm.DoSlowMotion(gpm.player, gpm.enemy);
+                    gpm.playerController?.Attack(true);
+                    gpm.PlayerDebuffWhenAutoAttack();
+                }
+                else
+                {
+                    gpm.DoSlowMotion(gpm.enemy, gpm.player);
+                    gpm.enemyController?.Attack(false);
+                }
+
+                yield return new WaitForSeconds(2f);
+            }
+
+            gm.InscreaseTurnInRound();
+            if (gm.totalTurn <= 0)
+            {
+                if (CPlayer.isFistTime)
+                {
+                    onTutorialNextStep?.Invoke();
+                }
+                else
+                {
+                    TurnManager.Instance?.StartChangeTurn(countAttackBlock);
+                    gm.totalTurn = 1;
+                }
+            }
+            else
+            {
+                gpm?.ShowCountTurn(string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("count_turn"), gm.totalTurn));
+                if (gm.gameState == GameState.GameOver)
+                {
+                    yield break;
+                }
+
+                if (gpm != null && gpm.IsPlayerDead())
+                {
+                    gpm.player?.DeadAnim();
+                    yield break;
+                }
+
+                if (gpm != null && gpm.IsEnemyDead())
+                {
+                    gpm.enemy?.DeadAnim();
+                    yield break;
+                }
+
+                if (gm.gameTurn == GameTurn.Enemy)
+                {
+                    if (countAttackBlock > 0)
+                    {
+                        yield return new WaitForSeconds(2f);
+                    }
+
+                    TurnManager.Instance?.EnemyTurn();
+                }
+                else
+                {
+                    gpm?.skillHolder?.ResetTimeSkill();
+                }
+
+                gm.GoToNextRound();
+                gm.justAttack = false;
+            }
+
+            matchFinder?.listAllMatchesInOneTurn.Clear();
+            ScoreManager.Instance?.ResetValueForNextTurn();
+        }
+
+        matchFinder?.listMatches.Clear();
+        currentCandy = null;
+        countAttackBlock = 0;
+        if (IsDeadLock())
+        {
+            Log.Info("DeadLock");
+            ShuffleBoard();
+        }
+
+        yield return new WaitForSeconds(0.5f);
+        if (gm != null && gm.gameState != GameState.GameOver)
+        {
+            gm.boardState = BoardState.Wait;
+        }
+    }
+
+    /// <summary>Exchanges two cells of the grid only; the tiles keep their own cells and nothing moves.</summary>
+    public void SwitchCandy(int column, int row, Vector2 dir)
+    {
+        var c2 = column + (int)dir.X;
+        var r2 = row + (int)dir.Y;
+        (allCandy[c2, r2], allCandy[column, row]) = (allCandy[column, row], allCandy[c2, r2]);
+    }
+
+    /// <summary>True if three cells in a row or column hold tiles of exactly the same tag.</summary>
+    public bool CheckForMatches()
+    {
+        for (var c = 0; c < width; c++)
+        {
+            for (var r = 0; r < height; r++)
+            {
+                var x = allCandy[c, r];
+                if (x == null)
+                {
+                    continue;
+                }
+
+                if (c < width - 2 && SameTag(x, allCandy[c + 1, r], allCandy[c + 2, r]))
+                {
+                    return true;
+                }
+
+                if (r < height - 2 && SameTag(x, allCandy[c, r + 1], allCandy[c, r + 2]))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    public bool SwitchAndCheck(int column, int row, Vector2 dir)
+    {
+        SwitchCandy(column, row, dir);
+        var found = CheckForMatches();
+        SwitchCandy(column, row, dir);
+        return found;
+    }
+
+    /// <summary>True if no swap of neighbours makes a line.</summary>
+    public bool IsDeadLock()
+    {
+        for (var c = 0; c < width; c++)
+        {
+            for (var r = 0; r < height; r++)
+            {
+                if (allCandy[c, r] == null)
+                {
+                    continue;
+                }
+
+                if (c < width - 1 && SwitchAndCheck(c, r, Vector2.UnitX))
+                {
+                    return false;
+                }
+
+                if (r < height - 1 && SwitchAndCheck(c, r, Vector2.UnitY))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Redistributes the tiles, keeping the no-line rule, until some swap makes a line; they slide there.</summary>
+    public void ShuffleBoard()
+    {
+        do
+        {
+            shuffleScratch.Clear();
+            for (var c = 0; c < width; c++)
+            {
+                for (var r = 0; r < height; r++)
+                {
+                    if (allCandy[c, r] is { } tile)
+                    {
+                        shuffleScratch.Add(tile);
+                    }
+                }
+            }
+
+            for (var c = 0; c < width; c++)
+            {
+                for (var r = 0; r < height; r++)
+                {
+                    if (shuffleScratch.Count == 0)
+                    {
+                        allCandy[c, r] = null;
+                        continue;
+                    }
+
+                    var pick = World.Random.Range(0, shuffleScratch.Count);
+                    for (var redraw = 0; redraw < MaxShuffleRedraws && MatchesAt(c, r, shuffleScratch[pick]); redraw++)
+                    {
+                        pick = World.Random.Range(0, shuffleScratch.Count);
+                    }
+
+                    var chosen = shuffleScratch[pick];
+                    chosen.column = c;
+                    chosen.row = r;
+                    allCandy[c, r] = chosen;
+                    shuffleScratch.RemoveAt(pick);
+                }
+            }
+        }
+        while (IsDeadLock());
+    }
+
+    /// <summary>Returns every tile of the board to the pool and empties the grid.</summary>
+    public void ClearBoard()
+    {
+        var pool = PoolManager.Instance;
+        for (var c = 0; c < allCandy.GetLength(0); c++)
+        {
+            for (var r = 0; r < allCandy.GetLength(1); r++)
+            {
+                if (allCandy[c, r] is { } tile)
+                {
+                    if (pool != null)
+                    {
+                        pool.SetCandyToList(tile.GameObject);
+                    }
+                    else
+                    {
+                        tile.GameObject.SetActive(false);
+                    }
+
+                    allCandy[c, r] = null;
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes a tile of a spawn index from the pool (a bare tile when there is no pool).</summary>
+    public Candy TakeTile(int index)
+    {
+        var pool = PoolManager.Instance;
+        GameObject go;
+        if (pool != null)
+        {
+            go = pool.GetCandyFromList(index);
+        }
+        else
+        {
+            go = CandyPrefab.Build(World, Transform);
+            go.GetComponent<Candy>()!.InitData(Util.IndexToTag(index), Util.IndexToType(index));
+        }
+
+        var tile = go.GetComponent<Candy>() ?? throw new InvalidOperationException("The tile template has no Candy component.");
+        tile.board = this;
+        return tile;
+    }
+
+    /// <summary>Places a tile in a cell: at the spawn height above it (or at rest), with the cell's background and overlay.</summary>
+    public void PlaceCell(int c, int r, Candy tile, bool atRest = false)
+    {
+        EnsureCellDecor(c, r);
+        tile.Transform.LocalScale = new Vector2(Config.CANDY_SCALE, Config.CANDY_SCALE);
+        tile.Transform.Position = new Vector2(c, atRest ? r : r + offset);
+        tile.column = c;
+        tile.row = r;
+        tile.board = this;
+        allCandy[c, r] = tile;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is not { IsAlive: true })
+        {
+            Instance = this;
+        }
+
+        matchFinder ??= GetComponent<MatchFinder>();
+        hintManager ??= GetComponent<HintManager>();
+        MakeGrids();
+    }
+
+    protected override void Start()
+    {
+        if (!fillOnStart)
+        {
+            return;
+        }
+
+        if (CPlayer.isFistTime)
+        {
+            SetupFirstTime();
+            return;
+        }
+
+        Setup();
+
+        // A starting board without any move would strand both sides, so it is shuffled like a
+        // deadlock at the end of a move.
+        if (IsDeadLock())
+        {
+            Log.Info("DeadLock");
+            ShuffleBoard();
+        }
+    }
+
+    protected override void Update() => timeCount += World.Time.DeltaTime;
+
+    protected override void OnDestroy()
+    {
+        // The tiles belong to the process-wide pool: hand them back, or they would stay on
+        // screen over the next fight.
+        ClearBoard();
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private const int GemKinds = 7;
+
+    private static bool Alike(string a, string b, string c) =>
+        (a == b && b == c) || (a.Contains(Util.AttackTag, StringComparison.Ordinal) && b.Contains(Util.AttackTag, StringComparison.Ordinal) && c.Contains(Util.AttackTag, StringComparison.Ordinal));
+
+    private static bool SameTag(Candy x, Candy? y, Candy? z) =>
+        y != null && z != null && x.tag == y.tag && x.tag == z.tag;
+
+    private Candy DrawTileFor(int c, int r)
+    {
+        var tile = TakeTile(GetCandyIndexToSpawn());
+        for (var redraw = 0; redraw < MaxRedraws && MatchesAt(c, r, tile); redraw++)
+        {
+            ReturnTile(tile);
+            tile = TakeTile(GetCandyIndexToSpawn());
+        }
+
+        return tile;
+    }
+
+    private static void ReturnTile(Candy tile)
+    {
+        var pool = PoolManager.Instance;
+        if (pool != null)
+        {
+            pool.SetCandyToList(tile.GameObject);
+        }
+        else
+        {
+            tile.GameObject.Destroy();
+        }
+    }
+
+    private void EnsureCellDecor(int c, int r)
+    {
+        if (bgCells[c, r] == null)
+        {
+            var cell = new GameObject("Bg_" + c + "_" + r, bgTileParent ?? Transform);
+            cell.Transform.Position = new Vector2(c, r);
+            cell.AddComponent(new SpriteRenderer { Sprite = bgCellSprites[(c + r) % 2], Size = Vector2.One, SortingOrder = -20 });
+            bgCells[c, r] = cell;
+        }
+
+        if (allTileEffect[c, r] == null)
+        {
+            var overlay = tileEffect != null
+                ? tileEffect.Instantiate(bgTileEffect ?? Transform)
+                : new GameObject("TileEffect", bgTileEffect ?? Transform);
+            overlay.Transform.Position = new Vector2(c, r);
+            overlay.SetActive(false);
+            allTileEffect[c, r] = overlay;
+        }
+    }
+
+    private int CountRuns(TileOrder order)
+    {
+        var finder = matchFinder;
+        if (finder == null)
+        {
+            return 0;
+        }
+
+        sortScratch.Clear();
+        sortScratch.AddRange(finder.listMatches);
+        if (sortScratch.Count == 0)
+        {
+            return 0;
+        }
+
+        sortScratch.Sort(order);
+        var k = 0;
+        var n = 1;
+        for (var i = 1; i < sortScratch.Count; i++)
+        {
+            if (order.Continues(sortScratch[i - 1], sortScratch[i]))
+            {
+                n++;
+            }
+            else
+            {
+                k += EndRun(n);
+                n = 1;
+            }
+        }
+
+        // The last run counts like any other, however long.
+        return k + EndRun(n);
+    }
+
+    private int EndRun(int n)
+    {
+        if (n < 4)
+        {
+            return 0;
+        }
+
+        if (n == 5)
+        {
+            BonusItemWhenMatch5();
+        }
+
+        return 1;
+    }
+
+    private void ScoreClear(List<Candy> cleared)
+    {
+        var gm = GameManager.Instance;
+        var gpm = GamePlayManager.Instance;
+        var score = ScoreManager.Instance;
+        var isPlayer = gm?.gameTurn == GameTurn.Player;
+        gpm?.AppendLog((gm?.gameTurn ?? GameTurn.Unknown) + "==============\n");
+        if (gpm != null && gm != null)
+        {
+            if (isPlayer)
+            {
+                gpm.SetPlayerCrit();
+            }
+            else if (gm.gameTurn == GameTurn.Enemy)
+            {
+                gpm.SetEnemyCrit();
+            }
+        }
+
+        if (score != null)
+        {
+            score.combo++;
+            score.CalculateCoeff(cleared.Count);
+        }
+
+        for (var i = 0; i < cleared.Count; i++)
+        {
+            var tag = cleared[i].tag;
+            if (tag is Util.AttackPlusTag or Util.AttackTag)
+            {
+                score?.CalculateDamage(tag);
+                countAttackBlock++;
+            }
+            else
+            {
+                score?.CalculateOtherValue(tag, 1);
+            }
+        }
+
+        var a = CountColumn();
+        var b = CountRow();
+        if (a + b > 0 && gm != null)
+        {
+            gm.totalTurn += a + b;
+            gpm?.ShowCountTurn(string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("bonus_turn"), gm.totalTurn));
+            if (isPlayer)
+            {
+                BroadCastReceiver.Broadcast("CHANGE_TURN");
+            }
+
+            gpm?.AppendLog("Them luot");
+        }
+
+        gpm?.AppendLog("==============");
+    }
+
+    /// <summary>Sorts marked tiles by kind, then row, then column (or column, then row) and tells whether two continue a run.</summary>
+    private sealed class TileOrder(bool byRow) : IComparer<Candy>
+    {
+        public int Compare(Candy? x, Candy? y)
+        {
+            if (x == null || y == null)
+            {
+                return x == null ? (y == null ? 0 : -1) : 1;
+            }
+
+            var t = x.type.CompareTo(y.type);
+            if (t != 0)
+            {
+                return t;
+            }
+
+            var major = byRow ? x.row.CompareTo(y.row) : x.column.CompareTo(y.column);
+            return major != 0 ? major : byRow ? x.column.CompareTo(y.column) : x.row.CompareTo(y.row);
+        }
+
+        public bool Continues(Candy p, Candy q) => p.type == q.type && (byRow
+            ? p.row == q.row && Math.Abs(p.column - q.column) == 1
+            : p.column == q.column && Math.Abs(p.row - q.row) == 1);
+    }
+}

@@ -1,0 +1,599 @@
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Game.Combat;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Board;
+
+/// <summary>
+/// Lists the possible swaps with their scores, picks the best one for the enemy's move and for
+/// the player's hint, and shows the hint after 15 s without a move.
+/// </summary>
+/// <remarks>
+/// The listing runs every enemy decision, so it works on two flat copies of the grid (tag codes
+/// and weights) instead of the tiles: a swap is tested by recounting only the lines through its
+/// two cells, and scored by recomputing only the terms of the score that read those cells.
+/// Results, order and ties are those of the plain form (switch the pair, test the whole board by
+/// tag, score, switch back); the tests hold it to that on thousands of boards.
+/// </remarks>
+public sealed class HintManager : Behaviour
+{
+    private sbyte[] codes = [];
+    private int[] weights = [];
+    private string[] rightKeys = [];
+    private string[] upKeys = [];
+    private int keyWidth;
+    private int keyHeight;
+
+    public Board? board { get; set; }
+
+    public float hintDelay { get; set; } = 15f;
+
+    public float hintDelaySecond { get; set; } = 15f;
+
+    public List<Candy> listHint { get; } = new(2);
+
+    /// <summary>The swaps of the last search and their scores, in the order found.</summary>
+    public OrderedDictionary<string, int> dicHint { get; } = new(128, StringComparer.Ordinal);
+
+    /// <summary>Lists every possible swap into <see cref="dicHint"/> with its score.</summary>
+    public void FindAllMatches()
+    {
+        dicHint.Clear();
+        var b = board;
+        if (b == null)
+        {
+            return;
+        }
+
+        var w = b.width;
+        var h = b.height;
+        Prepare(b);
+        var baseLines = CountAllLines(w, h);
+        var baseScore = ScoreWeights(w, h, null);
+        for (var c = 0; c < w; c++)
+        {
+            for (var r = 0; r < h; r++)
+            {
+                var a = (c * h) + r;
+                if (codes[a] == -1)
+                {
+                    continue;
+                }
+
+                if (c < w - 1)
+                {
+                    TrySwap(a, a + h, baseLines, baseScore, rightKeys[a], w, h);
+                }
+
+                if (r < h - 1)
+                {
+                    TrySwap(a, a + 1, baseLines, baseScore, upKeys[a], w, h);
+                }
+            }
+        }
+    }
+
+    /// <summary>The best-scored swap: null when there is none, the empty text when every score is 0 or less.</summary>
+    public string? PickOneRandom()
+    {
+        FindAllMatches();
+        if (dicHint.Count == 0)
+        {
+            return null;
+        }
+
+        var best = "";
+        var bestScore = 0;
+        for (var i = 0; i < dicHint.Count; i++)
+        {
+            var entry = dicHint.GetAt(i);
+            if (entry.Value > bestScore)
+            {
+                best = entry.Key;
+                bestScore = entry.Value;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Marks the two tiles of the best swap as the hint.</summary>
+    public void MarkHint()
+    {
+        var key = PickOneRandom();
+        var b = board;
+        if (key == null || b == null)
+        {
+            return;
+        }
+
+        var parts = key.Split(';');
+        if (parts.Length < 4)
+        {
+            return;
+        }
+
+        var c1 = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+        var r1 = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        var c2 = int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+        var r2 = int.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture);
+        var first = b.allCandy[c1, r1];
+        var second = b.allCandy[c2, r2];
+        if (first != null)
+        {
+            first.isHint = true;
+            listHint.Add(first);
+        }
+
+        if (second != null)
+        {
+            second.isHint = true;
+            listHint.Add(second);
+        }
+    }
+
+    /// <summary>The best swap, shown as the hint; its first tile, then its neighbour.</summary>
+    public List<Candy> SmartHint()
+    {
+        MarkHint();
+        return listHint;
+    }
+
+    public void DestroyHint()
+    {
+        if (listHint.Count > 0)
+        {
+            listHint.Clear();
+            hintDelaySecond = hintDelay;
+        }
+
+        var b = board;
+        if (b == null)
+        {
+            return;
+        }
+
+        foreach (var tile in b.allCandy)
+        {
+            if (tile != null)
+            {
+                tile.isHint = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Score of the board as the grid now holds it, for the side to move. <paramref name="allWeigh"/>,
+    /// when given, receives how many times each cell was counted.
+    /// </summary>
+    public int CalculateAIPoint(int[,]? allWeigh)
+    {
+        var b = board;
+        if (b == null)
+        {
+            return 0;
+        }
+
+        var (hpRate, staminaRate) = Rates();
+        var w = b.width;
+        var h = b.height;
+        EnsureBuffers(w, h);
+        for (var i = 0; i < w; i++)
+        {
+            for (var j = 0; j < h; j++)
+            {
+                var tile = b.allCandy[i, j];
+                weights[(i * h) + j] = tile == null ? 0 : GetAIPoint(tile.tag, hpRate, staminaRate, i, j);
+            }
+        }
+
+        if (allWeigh != null)
+        {
+            Array.Clear(allWeigh);
+        }
+
+        return ScoreWeights(w, h, allWeigh);
+    }
+
+    /// <summary>Tile weight for the move scoring.</summary>
+    public static int GetAIPoint(string tag, int hpRate, int staminaRate, int i, int j) => tag switch
+    {
+        Util.AttackTag or Util.AttackPlusTag => 14,
+        Util.HpTag => 13 * hpRate,
+        Util.StaminaTag => 12 * staminaRate,
+        Util.ManaTag => 11,
+        Util.ExpTag => 9,
+        Util.SilverTag => 8,
+        _ => 0,
+    };
+
+    /// <summary>The key of a swap: "c1;r1;c2;r2".</summary>
+    public static string SwapKey(int c1, int r1, int c2, int r2) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0};{1};{2};{3}", c1, r1, c2, r2);
+
+    protected override void Awake() => board ??= GetComponent<Board>();
+
+    protected override void Update()
+    {
+        hintDelaySecond -= World.Time.DeltaTime;
+        if (hintDelaySecond > 0 || listHint.Count > 0)
+        {
+            return;
+        }
+
+        var gm = GameManager.Instance;
+        if (gm == null || gm.boardState != BoardState.Wait || gm.gameTurn != GameTurn.Player || CPlayer.isFistTime)
+        {
+            return;
+        }
+
+        MarkHint();
+        Log.Info("mark hint");
+        hintDelaySecond = hintDelay;
+    }
+
+    private static (int Hp, int Stamina) Rates()
+    {
+        var gm = GameManager.Instance;
+        var gpm = GamePlayManager.Instance;
+        var side = gm == null || gpm == null ? null : gm.gameTurn switch
+        {
+            GameTurn.Player => gpm.player,
+            GameTurn.Enemy => gpm.enemy,
+            _ => null,
+        };
+        if (side == null)
+        {
+            return (1, 1);
+        }
+
+        var hp = side.healthLeft <= 0.1f * side.healthPoint ? 2 : 1;
+        var stamina = side.staminaLeft <= 0.1f * side.staminaPoint ? 2 : 1;
+        return (hp, stamina);
+    }
+
+    private static int WeightOf(int tagIndex, int hpRate, int staminaRate) => tagIndex switch
+    {
+        0 or 1 => 14,
+        2 => 9,
+        3 => 13 * hpRate,
+        4 => 11,
+        5 => 8,
+        6 => 12 * staminaRate,
+        _ => 0,
+    };
+
+    private void EnsureBuffers(int w, int h)
+    {
+        if (codes.Length != w * h)
+        {
+            codes = new sbyte[w * h];
+            weights = new int[w * h];
+        }
+
+        if (keyWidth != w || keyHeight != h)
+        {
+            rightKeys = new string[w * h];
+            upKeys = new string[w * h];
+            for (var c = 0; c < w; c++)
+            {
+                for (var r = 0; r < h; r++)
+                {
+                    rightKeys[(c * h) + r] = SwapKey(c, r, c + 1, r);
+                    upKeys[(c * h) + r] = SwapKey(c, r, c, r + 1);
+                }
+            }
+
+            keyWidth = w;
+            keyHeight = h;
+        }
+    }
+
+    private void Prepare(Board b)
+    {
+        var w = b.width;
+        var h = b.height;
+        EnsureBuffers(w, h);
+        var (hpRate, staminaRate) = Rates();
+        for (var c = 0; c < w; c++)
+        {
+            for (var r = 0; r < h; r++)
+            {
+                var tile = b.allCandy[c, r];
+                var i = (c * h) + r;
+                if (tile == null)
+                {
+                    codes[i] = -1;
+                    weights[i] = 0;
+                }
+                else
+                {
+                    // The tag code stands for the tag text: equal codes exactly when equal tags.
+                    codes[i] = (sbyte)tile.tagIndex;
+                    weights[i] = WeightOf(tile.tagIndex, hpRate, staminaRate);
+                }
+            }
+        }
+    }
+
+    private void TrySwap(int a, int b, int baseLines, int baseScore, string key, int w, int h)
+    {
+        var before = LinesThrough(a, b, w, h);
+        (codes[a], codes[b]) = (codes[b], codes[a]);
+        var after = LinesThrough(a, b, w, h);
+        (codes[a], codes[b]) = (codes[b], codes[a]);
+        if (baseLines - before + after <= 0)
+        {
+            return;
+        }
+
+        // Only the parts of the score that read one of the two cells can change.
+        var x = a / h;
+        var y = a % h;
+        var horizontal = b == a + h;
+        var partsBefore = AffectedParts(x, y, horizontal, w, h);
+        (weights[a], weights[b]) = (weights[b], weights[a]);
+        var partsAfter = AffectedParts(x, y, horizontal, w, h);
+        (weights[a], weights[b]) = (weights[b], weights[a]);
+        dicHint.Add(key, baseScore - partsBefore + partsAfter);
+    }
+
+    // The score's terms that read cell (x, y) or its neighbour to the right (or above): a
+    // horizontal term at (i, j) reads row j from column i − 2 to i + 2 (0 to 3 for i = 0), a
+    // vertical one column i from row j − 2 to j + 2 (0 to 3 for j = 0).
+    private int AffectedParts(int x, int y, bool horizontal, int w, int h)
+    {
+        if (horizontal)
+        {
+            return RowParts(y, x - 2, x + 3, x == 3, w, h)
+                + ColumnParts(x, y - 2, y + 2, y == 3, w, h)
+                + ColumnParts(x + 1, y - 2, y + 2, y == 3, w, h);
+        }
+
+        return ColumnParts(x, y - 2, y + 3, y == 3, w, h)
+            + RowParts(y, x - 2, x + 2, x == 3, w, h)
+            + RowParts(y + 1, x - 2, x + 2, x == 3, w, h);
+    }
+
+    private int RowParts(int j, int from, int to, bool andFirst, int w, int h)
+    {
+        var start = Math.Max(0, from);
+        var end = Math.Min(w - 1, to);
+        var total = andFirst && start > 0 ? HorizontalPart(0, j, w, h) : 0;
+        for (var i = start; i <= end; i++)
+        {
+            total += HorizontalPart(i, j, w, h);
+        }
+
+        return total;
+    }
+
+    private int ColumnParts(int i, int from, int to, bool andFirst, int w, int h)
+    {
+        var start = Math.Max(0, from);
+        var end = Math.Min(h - 1, to);
+        var total = andFirst && start > 0 ? VerticalPart(i, 0, w, h) : 0;
+        for (var j = start; j <= end; j++)
+        {
+            total += VerticalPart(i, j, w, h);
+        }
+
+        return total;
+    }
+
+    // What the horizontal test of cell (i, j) adds to the score.
+    private int HorizontalPart(int i, int j, int width, int height)
+    {
+        if (i >= width - 1 || (i == 0 && j == 0))
+        {
+            return 0;
+        }
+
+        var w = weights;
+        var l = i > 0 ? i - 1 : 0;
+        var wl = w[(l * height) + j];
+        if (wl != w[((l + 1) * height) + j] || wl != w[((l + 2) * height) + j])
+        {
+            return 0;
+        }
+
+        var c = w[(i * height) + j];
+        var total = 3 * c;
+        if (l > 0 && w[((l - 1) * height) + j] == wl)
+        {
+            total += c;
+        }
+
+        if (l + 2 < width - 2 && w[((l + 3) * height) + j] == wl)
+        {
+            total += c;
+        }
+
+        return total;
+    }
+
+    // What the vertical test of cell (i, j) adds to the score.
+    private int VerticalPart(int i, int j, int width, int height)
+    {
+        if (j >= height - 1 || (i == 0 && j == 0))
+        {
+            return 0;
+        }
+
+        var w = weights;
+        var col = i * height;
+        var d = j > 0 ? j - 1 : 0;
+        var wd = w[col + d];
+        if (wd != w[col + d + 1] || wd != w[col + d + 2])
+        {
+            return 0;
+        }
+
+        var c = w[col + j];
+        var total = 3 * c;
+        if (d > 0 && w[col + d - 1] == wd)
+        {
+            total += c;
+        }
+
+        // The width where the height is meant: the same on a square board.
+        if (d + 2 < width - 2 && w[col + d + 3] == wd)
+        {
+            total += c;
+        }
+
+        return total;
+    }
+
+    // Triples of one tag anywhere on the board.
+    private int CountAllLines(int w, int h)
+    {
+        var n = 0;
+        for (var c = 0; c < w; c++)
+        {
+            for (var r = 0; r < h; r++)
+            {
+                var i = (c * h) + r;
+                if (c < w - 2 && IsTriple(i, h))
+                {
+                    n++;
+                }
+
+                if (r < h - 2 && IsTriple(i, 1))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    // Triples that contain cell a or cell b (each counted once).
+    private int LinesThrough(int a, int b, int w, int h)
+    {
+        var n = CountTriplesAt(a, w, h, -1);
+        return n + CountTriplesAt(b, w, h, a);
+    }
+
+    private int CountTriplesAt(int cell, int w, int h, int skipCell)
+    {
+        var c = cell / h;
+        var r = cell % h;
+        var n = 0;
+        for (var start = Math.Max(0, c - 2); start <= c && start <= w - 3; start++)
+        {
+            var s = (start * h) + r;
+            if (IsTriple(s, h) && !Holds(s, h, skipCell))
+            {
+                n++;
+            }
+        }
+
+        for (var start = Math.Max(0, r - 2); start <= r && start <= h - 3; start++)
+        {
+            var s = (c * h) + start;
+            if (IsTriple(s, 1) && !Holds(s, 1, skipCell))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static bool Holds(int start, int step, int cell) =>
+        cell >= 0 && (cell == start || cell == start + step || cell == start + (2 * step));
+
+    private bool IsTriple(int start, int step)
+    {
+        var x = codes[start];
+        return x != -1 && codes[start + step] == x && codes[start + (2 * step)] == x;
+    }
+
+    // The move score as a sum: every addition to the per-cell sums, in one pass.
+    private int ScoreWeights(int width, int height, int[,]? hits)
+    {
+        var w = weights;
+        var total = 0;
+        for (var i = 0; i < width; i++)
+        {
+            var l = i > 0 ? i - 1 : 0;
+            var cc = l + 1;
+            var rr = l + 2;
+            for (var j = 0; j < height; j++)
+            {
+                if (i == 0 && j == 0)
+                {
+                    continue;
+                }
+
+                var c = w[(i * height) + j];
+                if (i < width - 1)
+                {
+                    var wl = w[(l * height) + j];
+                    if (wl == w[(cc * height) + j] && wl == w[(rr * height) + j])
+                    {
+                        total += 3 * c;
+                        Hit(hits, l, j, cc, j, rr, j);
+                        if (l > 0 && w[((l - 1) * height) + j] == wl)
+                        {
+                            total += c;
+                            Hit(hits, l - 1, j);
+                        }
+
+                        if (rr < width - 2 && w[((rr + 1) * height) + j] == w[(rr * height) + j])
+                        {
+                            total += c;
+                            Hit(hits, rr + 1, j);
+                        }
+                    }
+                }
+
+                if (j < height - 1)
+                {
+                    var d = j > 0 ? j - 1 : 0;
+                    var m = d + 1;
+                    var u = d + 2;
+                    var col = i * height;
+                    var wd = w[col + d];
+                    if (wd == w[col + m] && wd == w[col + u])
+                    {
+                        total += 3 * c;
+                        Hit(hits, i, d, i, m, i, u);
+                        if (d > 0 && w[col + d - 1] == wd)
+                        {
+                            total += c;
+                            Hit(hits, i, d - 1);
+                        }
+
+                        // The width where the height is meant: the same on a square board.
+                        if (u < width - 2 && w[col + u + 1] == w[col + u])
+                        {
+                            total += c;
+                            Hit(hits, i, u + 1);
+                        }
+                    }
+                }
+            }
+        }
+
+        return total;
+    }
+
+    private static void Hit(int[,]? hits, int c, int r)
+    {
+        if (hits != null)
+        {
+            hits[c, r]++;
+        }
+    }
+
+    private static void Hit(int[,]? hits, int c1, int r1, int c2, int r2, int c3, int r3)
+    {
+        Hit(hits, c1, r1);
+        Hit(hits, c2, r2);
+        Hit(hits, c3, r3);
+    }
+}

@@ -1,0 +1,408 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Brindlemark.Engine.Coroutines;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Game.Board;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Combat;
+
+/// <summary>
+/// The controller of the combat screen and the one way the rest of combat changes a combatant:
+/// scored tiles add gathered damage, mana, stamina and hit points here; the board rolls critical
+/// hits and starts attacks; the attack's hit lands the gathered damage. The display listens to
+/// its notifications rather than being called by it.
+/// </summary>
+public sealed class GamePlayManager : Behaviour
+{
+    /// <summary>Most damage one attack deals in the first-time fight.</summary>
+    public const float TutorialDamageCap = 70f;
+
+    /// <summary>Enemy built when the map stored none.</summary>
+    public const int DefaultEnemyId = 101;
+
+    private string roundLabel = "";
+
+    public static GamePlayManager? Instance { get; private set; }
+
+    public Hero? player { get; set; }
+
+    public Hero? enemy { get; set; }
+
+    public CharacterAnimController_Base? playerController { get; set; }
+
+    public CharacterAnimController_Base? enemyController { get; set; }
+
+    public Board.Board? board { get; set; }
+
+    public HintManager? hintManager { get; set; }
+
+    public MatchFinder? matchFinder { get; set; }
+
+    public SkillHolder? skillHolder { get; set; }
+
+    public TimeManager? timeManager { get; set; }
+
+    public StatisticManager statistics { get; } = new();
+
+    /// <summary>The combat log.</summary>
+    public StringBuilder logText { get; } = new();
+
+    /// <summary>The round text; setting it updates the display.</summary>
+    public string roundText
+    {
+        get => roundLabel;
+        set
+        {
+            roundLabel = value;
+            RoundTextChanged?.Invoke(value);
+        }
+    }
+
+    public string countTurnText { get; private set; } = "";
+
+    /// <summary>Null while the fight runs; then whether the player won.</summary>
+    public bool? isPlayerWin { get; private set; }
+
+    /// <summary>Lose stamina on one's own turn, every frame (off for tests that count stamina exactly).</summary>
+    public bool runStaminaClock { get; set; } = true;
+
+    /// <summary>Raised with the text of the count-turn banner whenever it is shown.</summary>
+    public event Action<string>? CountTurnShown;
+
+    public event Action<string>? RoundTextChanged;
+
+    /// <summary>Raised with (amount, critical, world position) for a damage number.</summary>
+    public event Action<float, bool, Vector2>? DamageShown;
+
+    /// <summary>Raised with (item id, quantity) for the received-item toast.</summary>
+    public event Action<int, int>? ItemReceived;
+
+    /// <summary>Raised after either side's bars changed.</summary>
+    public event Action? BarsChanged;
+
+    public event Action<bool>? FightEnded;
+
+    public Hero? GetPlayer() => player;
+
+    public Hero? GetEnemy() => enemy;
+
+    public float GetPlayerOff() => player?.offense ?? 0;
+
+    public float GetPlayerDef() => player?.defense ?? 0;
+
+    public float GetEnemyOff() => enemy?.offense ?? 0;
+
+    public float GetEnemyDef() => enemy?.defense ?? 0;
+
+    public void PlayerSetDamage(float damage) => SetDamage(player, damage, true);
+
+    public void EnemySetDamage(float damage) => SetDamage(enemy, damage, false);
+
+    public void PlayerAttack()
+    {
+        if (player == null || enemy == null)
+        {
+            return;
+        }
+
+        Log.Info("damage when attack attack: " + player.CurrentDamage.ToString(CultureInfo.InvariantCulture) + ", turn: " + GameManager.Instance?.gameTurn);
+        enemy.TakeDamage(player.CurrentDamage, player.IsCrit);
+        player.IsCrit = false;
+        UpdateEnemyValue();
+        PlayerSetDamage(0);
+    }
+
+    public void EnemyAttack()
+    {
+        if (player == null || enemy == null)
+        {
+            return;
+        }
+
+        player.TakeDamage(enemy.CurrentDamage, enemy.IsCrit);
+        enemy.IsCrit = false;
+        UpdatePlayerValue();
+        EnemySetDamage(0);
+    }
+
+    public void SetPlayerCrit() => RollCrit(player);
+
+    public void SetEnemyCrit() => RollCrit(enemy);
+
+    public void PlayerChangeMana(float amount) => Change(player, h => h.ManaChange(amount), true);
+
+    public void PlayerChangeStamina(float amount) => Change(player, h => h.StaminaChange(amount), true);
+
+    public void PlayerChangeHealth(float amount) => Change(player, h => h.HealthChange(amount), true);
+
+    public void EnemyChangeMana(float amount) => Change(enemy, h => h.ManaChange(amount), false);
+
+    public void EnemyChangeStamina(float amount) => Change(enemy, h => h.StaminaChange(amount), false);
+
+    public void EnemyChangeHealth(float amount) => Change(enemy, h => h.HealthChange(amount), false);
+
+    public void PlayerDownStamina(float amount)
+    {
+        player?.StaminaChange(amount);
+        BarsChanged?.Invoke();
+    }
+
+    public void EnemyDownStamina(float amount)
+    {
+        enemy?.StaminaChange(amount);
+        BarsChanged?.Invoke();
+    }
+
+    /// <summary>Rolls the player's stun and freeze as its attack starts: each success is extra moves in a row.</summary>
+    public void PlayerDebuffWhenAutoAttack()
+    {
+        var p = player;
+        var gm = GameManager.Instance;
+        if (p == null || gm == null || (p.stunChance <= 0 && p.freezeChance <= 0 && p.poisonChance <= 0))
+        {
+            return;
+        }
+
+        if (p.stunChance > 0 && p.stunChance >= World.Random.Range(1, 101))
+        {
+            gm.totalTurn += (int)p.stunTime;
+            AppendLog("Stun doi phuong \n");
+        }
+
+        if (p.freezeChance > 0 && p.freezeChance >= World.Random.Range(1, 101))
+        {
+            gm.totalTurn += (int)p.freezeTime;
+            AppendLog("freeze doi phuong \n");
+        }
+    }
+
+    public void PlayerUseSkill(int index) => UseSkill(player, enemy, index);
+
+    public void EnemyUseSkill(int index) => UseSkill(enemy, player, index);
+
+    public bool IsPlayerDead() => player != null && (player.healthLeft <= 0 || player.staminaLeft <= 0);
+
+    public bool IsEnemyDead() => enemy != null && (enemy.healthLeft <= 0 || enemy.staminaLeft <= 0);
+
+    public void UpdatePlayerValue()
+    {
+        BarsChanged?.Invoke();
+        if (player != null)
+        {
+            BroadCastReceiver.Broadcast("PLAYER_CHANGE_MANA", (int)player.manaLeft);
+        }
+    }
+
+    public void UpdateEnemyValue() => BarsChanged?.Invoke();
+
+    public void SetRoundText(int round)
+    {
+        roundText = LanguageManager.Text("round") + " " + round.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows the banner that announces turns and moves left.</summary>
+    public void ShowCountTurn(string text)
+    {
+        countTurnText = text;
+        CountTurnShown?.Invoke(text);
+    }
+
+    public void ShowDamageNumber(float amount, bool isCrit, Vector2 position) => DamageShown?.Invoke(amount, isCrit, position);
+
+    public void ShowReceivedItem(int id, int quantity) => ItemReceived?.Invoke(id, quantity);
+
+    /// <summary>After 0.5 s, slow motion if the gathered damage will kill.</summary>
+    public void DoSlowMotion(Hero? me, Hero? competitor)
+    {
+        if (me != null && competitor != null)
+        {
+            StartCoroutine(SlowMotionWatch(me, competitor));
+        }
+    }
+
+    public void EndGame(bool playerWon)
+    {
+        SoundManager.Instance?.StopBackground();
+        isPlayerWin = playerWon;
+        FightEnded?.Invoke(playerWon);
+        if (GameManager.Instance is { } gm)
+        {
+            gm.gameState = GameState.GameOver;
+        }
+    }
+
+    public void PauseGame()
+    {
+        if (GameManager.Instance is { } gm)
+        {
+            gm.gameState = GameState.Pause;
+        }
+    }
+
+    public void PlayAgain() => GameManager.Instance?.ResetGame();
+
+    public void KillPlayer()
+    {
+        Log.Error("dead");
+        PlayerChangeStamina(-290);
+    }
+
+    public void AppendLog(string line) => logText.Append(line);
+
+    /// <summary>Builds both combatants from the player record, the configuration and the map's keys.</summary>
+    public void SetupCombatants()
+    {
+        var prefs = World.Services.Prefs;
+        var enemyId = prefs.GetInt(Util.EnemyInMapId, -1);
+        Log.Info("enemy id: " + enemyId.ToString(CultureInfo.InvariantCulture));
+        if (player != null)
+        {
+            var id = CPlayer.currentHero;
+            player.InitData(id, Database.OwnedHero(id) ? Database.GetExpById(id) : 1);
+            player.Init();
+        }
+
+        if (enemy != null)
+        {
+            enemy.InitData(enemyId == -1 ? DefaultEnemyId : enemyId, 1);
+            enemy.Init();
+
+            // No stored experience (a fight started from a tool) keeps the level-1 enemy.
+            var expText = prefs.GetString(Util.EnemyInMapExp, "");
+            if (long.TryParse(expText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var mapExp))
+            {
+                Log.Info("exp in map: " + mapExp.ToString(CultureInfo.InvariantCulture));
+                enemy.UpdatePrimaryData(mapExp);
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is not { IsAlive: true })
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        // The hero carries the hit points it had on the map into the fight. A hero the map has
+        // not yet stored hit points for (the new record says −1) starts whole.
+        var mapHp = Database.GetHeroHpInMap(CPlayer.currentHero);
+        if (player != null && Database.GetHeroInMapDetail(CPlayer.currentHero) != null && mapHp >= 0)
+        {
+            player.healthLeft = Math.Clamp(mapHp, 0, player.healthPoint);
+        }
+
+        UpdatePlayerValue();
+        skillHolder?.InitData(CPlayer.currentHero);
+        UpdateEnemyValue();
+        SetRoundText(GameManager.Instance?.GetCurrentRound() ?? 1);
+        if (SoundManager.Instance is { } sound)
+        {
+            sound.StopBackground();
+            sound.PlayStartBattle();
+        }
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (!runStaminaClock || gm == null || gm.gameState != GameState.Playing)
+        {
+            return;
+        }
+
+        var rate = RateManager.Instance?.GetStaminaDownInTurn() ?? 1;
+        var drain = -(World.Time.DeltaTime * rate);
+        if (gm.gameTurn == GameTurn.Player && !gm.justAttack)
+        {
+            PlayerDownStamina(drain);
+        }
+        else if (gm.gameTurn == GameTurn.Enemy && !gm.justAttack)
+        {
+            EnemyDownStamina(drain);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private void SetDamage(Hero? side, float damage, bool isPlayer)
+    {
+        if (side == null)
+        {
+            return;
+        }
+
+        if (isPlayer)
+        {
+            statistics.PlayerTotalDamage += (int)damage;
+        }
+
+        side.CurrentDamage = damage > 0 ? side.CurrentDamage + damage : 0;
+        if (CPlayer.isFistTime && side.CurrentDamage > TutorialDamageCap)
+        {
+            side.CurrentDamage = TutorialDamageCap;
+        }
+    }
+
+    private void UseSkill(Hero? me, Hero? competitor, int index)
+    {
+        if (me == null || competitor == null || GameManager.Instance?.gameState == GameState.GameOver || me.manaLeft < me.SkillManaCost(index))
+        {
+            return;
+        }
+
+        me.UseSkill(index, me, competitor);
+        hintManager?.DestroyHint();
+    }
+
+    private void RollCrit(Hero? side)
+    {
+        if (side == null)
+        {
+            return;
+        }
+
+        var roll = World.Random.Range(1f, 100f);
+        side.IsCrit = side.criticalRate > 0 && roll <= side.criticalRate;
+    }
+
+    private void Change(Hero? side, Action<Hero> change, bool isPlayer)
+    {
+        if (side == null)
+        {
+            return;
+        }
+
+        change(side);
+        if (isPlayer)
+        {
+            UpdatePlayerValue();
+        }
+        else
+        {
+            UpdateEnemyValue();
+        }
+    }
+
+    private IEnumerator SlowMotionWatch(Hero me, Hero competitor)
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (me.CurrentDamage >= competitor.healthLeft)
+        {
+            timeManager?.DoSlowmotion();
+        }
+    }
+}

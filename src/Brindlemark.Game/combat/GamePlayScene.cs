@@ -1,0 +1,103 @@
+using System.Numerics;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Board;
+using Brindlemark.Game.Content;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Combat;
+
+/// <summary>
+/// The combat screen: the backdrop, the framed board, both sides and their cards, the round text
+/// and the banners. The fight itself is the <see cref="CombatRig"/>.
+/// </summary>
+public sealed class GamePlayScene : Scene
+{
+    public const string SceneName = CPlayer.SCENE_GAME;
+
+    /// <summary>World point the camera centres on: the board with the two sides above it.</summary>
+    public static readonly Vector2 CameraCentre = new(3.5f, 5.5f);
+
+    public const float CameraSize = 8f;
+
+    public override string Name => SceneName;
+
+    /// <summary>The fight of the screen last built, for tools and tests.</summary>
+    public static CombatRig? LastRig { get; private set; }
+
+    public override IEnumerable<float> Build(World world)
+    {
+        EnsureServices(world);
+        var camera = world.CreateObject("Main Camera").AddComponent<Camera2D>();
+        camera.OrthographicSize = CameraSize;
+        camera.Transform.Position = CameraCentre;
+        camera.Background = Palette.NightDeep;
+        yield return 0.2f;
+
+        var renderer = world.Draw.Renderer;
+        var backdrop = world.CreateObject("Backdrop");
+        backdrop.Transform.Position = CameraCentre;
+        backdrop.AddComponent(new SpriteRenderer { Size = new Vector2(9.2f, 16.4f), SortingOrder = -100 });
+        var holder = new BGHolder();
+        if (renderer != null)
+        {
+            holder.listBG.Add(BoardArt.Backdrop(renderer, 0));
+            holder.listBG.Add(BoardArt.Backdrop(renderer, 1));
+            var frame = world.CreateObject("BoardFrame");
+            frame.Transform.Position = new Vector2(3.5f, 3.5f);
+            frame.AddComponent(new SpriteRenderer { Sprite = BoardArt.Frame(renderer), Size = new Vector2(8.6f, 8.6f), SortingOrder = -50 });
+        }
+
+        backdrop.AddComponent(holder);
+        yield return 0.4f;
+
+        var rig = CombatRig.Build(world);
+        LastRig = rig;
+        if (renderer != null)
+        {
+            var iconBaker = IconBaker.For(renderer);
+            SetFigure(rig.Player, iconBaker.Avatar((EnumData.HERO)CPlayer.currentHero));
+            SetFigure(rig.Enemy, iconBaker.Avatar((EnumData.HERO)rig.Enemy.heroId));
+            rig.TurnNotifi.playerImage = iconBaker.Avatar((EnumData.HERO)CPlayer.currentHero);
+            rig.TurnNotifi.enemyImage = iconBaker.Avatar((EnumData.HERO)rig.Enemy.heroId);
+        }
+
+        rig.TurnNotifi.Transform.Position = new Vector2(3.5f, 9.4f);
+        rig.Root.AddComponent(new AutoPlayer { board = rig.Board, hintManager = rig.HintManager, playing = world.Services.DeveloperMode });
+        yield return 0.7f;
+
+        var canvas = world.CreateObject("CombatCanvas").AddComponent<Canvas>();
+        var view = canvas.GameObject.AddComponent<CombatView>();
+        view.camera = camera;
+        view.canvas = canvas;
+        view.Build(canvas.Transform, rig.GamePlayManager);
+        yield return 1f;
+    }
+
+    private static void SetFigure(Hero hero, Sprite sprite)
+    {
+        var renderer = hero.GetComponent<SpriteRenderer>();
+        if (renderer != null)
+        {
+            renderer.Sprite = sprite;
+        }
+    }
+
+    /// <summary>What the title screen normally provides, for a fight opened straight from a tool or the command line.</summary>
+    private static void EnsureServices(World world)
+    {
+        if (ServerConfig.HeroInCombat.Count == 0)
+        {
+            ServerConfig.ParseJson(Json.Parse(ServerConfig.BuiltInDocumentText)!);
+        }
+
+        if (LanguageManager.Instance is not { IsAlive: true } language || !ReferenceEquals(language.World, world))
+        {
+            var services = world.CreateObject("GameServices");
+            services.DontDestroyOnLoad();
+            services.AddComponent<LanguageManager>();
+            services.AddComponent<SoundManager>();
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using System.Globalization;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Combat;
+
+/// <summary>
+/// Turns each cleared tile into an amount for the side on turn: the tile's value raised by the
+/// size of the clear and the cascade step, and for attack tiles by offense against defense and a
+/// critical hit. All in single precision, rounded half to even.
+/// </summary>
+public sealed class ScoreManager : Behaviour
+{
+    public static ScoreManager? Instance { get; private set; }
+
+    /// <summary>Size coefficient of the current clear; 0 between moves.</summary>
+    public float coeff { get; set; }
+
+    /// <summary>Clears in the current move so far; 0 between moves.</summary>
+    public int combo { get; set; }
+
+    public int attackPlusValue { get; set; }
+
+    public int attackValue { get; set; }
+
+    public int hpValue { get; set; }
+
+    public int manaValue { get; set; }
+
+    public int staminaValue { get; set; }
+
+    public int expValue { get; set; }
+
+    public int silverValue { get; set; }
+
+    /// <summary>Rounds to the nearest integer, a half to the even neighbour.</summary>
+    public static int Round(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+
+    /// <summary>Reads the tile values from the configuration (done when the screen is made).</summary>
+    public void ReadValues()
+    {
+        attackPlusValue = ServerConfig.GetBlockValue(Util.AttackPlusTag);
+        attackValue = ServerConfig.GetBlockValue(Util.AttackTag);
+        hpValue = ServerConfig.GetBlockValue(Util.HpTag);
+        manaValue = ServerConfig.GetBlockValue(Util.ManaTag);
+        staminaValue = ServerConfig.GetBlockValue(Util.StaminaTag);
+        expValue = ServerConfig.GetBlockValue(Util.ExpTag);
+        silverValue = ServerConfig.GetBlockValue(Util.SilverTag);
+    }
+
+    /// <summary>Sets and returns <see cref="coeff"/> = 1.05 to the power of the tiles in the clear.</summary>
+    public float CalculateCoeff(int n)
+    {
+        coeff = MathF.Pow(1.05f, n);
+        return coeff;
+    }
+
+    public int GetItemValue(string tag) => tag switch
+    {
+        Util.AttackPlusTag => attackPlusValue,
+        Util.AttackTag => attackValue,
+        Util.HpTag => hpValue,
+        Util.ManaTag => manaValue,
+        Util.StaminaTag => staminaValue,
+        Util.ExpTag => expValue,
+        Util.SilverTag => silverValue,
+        _ => 1,
+    };
+
+    public void CalculateOtherValue(string tag, int numOfType)
+    {
+        var v = coeff * (numOfType * GetItemValue(tag)) * ComboFactor();
+        var amount = Round(v);
+        Score(tag, amount);
+        GamePlayManager.Instance?.AppendLog("type: " + tag + ", combo " + combo.ToString(CultureInfo.InvariantCulture) + ", score:" + amount.ToString(CultureInfo.InvariantCulture) + "\n");
+    }
+
+    public void CalculateDamage(string tag)
+    {
+        var gm = GameManager.Instance;
+        var gpm = GamePlayManager.Instance;
+        if (gm == null || gpm == null)
+        {
+            return;
+        }
+
+        var isPlayer = gm.gameTurn == GameTurn.Player;
+        var off = isPlayer ? gpm.GetPlayerOff() : gpm.GetEnemyOff();
+        var def = isPlayer ? gpm.GetEnemyDef() : gpm.GetPlayerDef();
+        var v = tag == Util.AttackPlusTag ? attackPlusValue : tag == Util.AttackTag ? attackValue : 0;
+        var d = off * (coeff * v) / (def + off) * ComboFactor();
+        var attacker = isPlayer ? gpm.player : gpm.enemy;
+        if (attacker != null)
+        {
+            d = CalculateCritDamage(attacker, d);
+        }
+
+        var amount = Round(d);
+        gpm.AppendLog("type: " + tag + ", combo " + combo.ToString(CultureInfo.InvariantCulture) + ", score:" + amount.ToString(CultureInfo.InvariantCulture) + "\n");
+        Score(tag, amount);
+    }
+
+    public float CalculateCritDamage(Hero hero, float originDamage)
+    {
+        var result = hero.IsCrit ? hero.critialDamage * originDamage / 100f : originDamage;
+        Log.Debug("origin Damage: " + originDamage.ToString(CultureInfo.InvariantCulture) + ", crit damage: " + result.ToString(CultureInfo.InvariantCulture));
+        return result;
+    }
+
+    /// <summary>Hands an amount to the side on turn; amounts of 0 or less are dropped.</summary>
+    public void Score(string tag, int value)
+    {
+        var gm = GameManager.Instance;
+        var gpm = GamePlayManager.Instance;
+        if (value <= 0 || gm == null || gpm == null)
+        {
+            return;
+        }
+
+        if (gm.gameTurn == GameTurn.Player)
+        {
+            switch (tag)
+            {
+                case Util.AttackTag or Util.AttackPlusTag: gpm.PlayerSetDamage(value); break;
+                case Util.HpTag: gpm.PlayerChangeHealth(value); break;
+                case Util.ManaTag: gpm.PlayerChangeMana(value); break;
+                case Util.StaminaTag: gpm.PlayerChangeStamina(value); break;
+                case Util.ExpTag: gpm.statistics.PlayerTotalExp += value; break;
+                case Util.SilverTag: gpm.statistics.PlayerTotalSilver += value; break;
+            }
+        }
+        else if (gm.gameTurn == GameTurn.Enemy)
+        {
+            switch (tag)
+            {
+                case Util.AttackTag or Util.AttackPlusTag: gpm.EnemySetDamage(value); break;
+                case Util.HpTag: gpm.EnemyChangeHealth(value); break;
+                case Util.ManaTag: gpm.EnemyChangeMana(value); break;
+                case Util.StaminaTag: gpm.EnemyChangeStamina(value); break;
+            }
+        }
+    }
+
+    /// <summary>Deals a skill's damage at once: never critical, never gathered.</summary>
+    public void CalculateSkillDamage(Hero me, Hero competitor, float damage)
+    {
+        var a = me.offense * damage / (me.offense + competitor.defense);
+        var gm = GameManager.Instance;
+        var stats = GamePlayManager.Instance?.statistics;
+        if (gm != null && stats != null)
+        {
+            if (gm.gameTurn == GameTurn.Player)
+            {
+                stats.playerTotalDamage += Round(a);
+            }
+            else if (gm.gameTurn == GameTurn.Enemy)
+            {
+                stats.enemyTotalDamage += Round(a);
+            }
+        }
+
+        competitor.TakeDamage(a, false);
+    }
+
+    /// <summary>Experience for a won fight: ten per enemy level, 5 % more per level the enemy is above the player.</summary>
+    public static int GetExpWhenWin(Hero player, Hero enemy) => GetExpWhenWin((long)player.exp, (long)enemy.exp);
+
+    /// <summary>The same from the two experience totals.</summary>
+    public static int GetExpWhenWin(long playerExp, long enemyExp)
+    {
+        var p = ServerConfig.GetLevelByExp(playerExp);
+        var e = ServerConfig.GetLevelByExp(enemyExp);
+        int result;
+        if (p - e > 18)
+        {
+            result = e;
+        }
+        else
+        {
+            float ef = e;
+            result = Round(((e - p) * 0.05f * ef * 10f) + (ef * 10f));
+        }
+
+        Log.Debug("exp when win: " + result.ToString(CultureInfo.InvariantCulture));
+        return result;
+    }
+
+    public void ResetValueForNextTurn()
+    {
+        coeff = 0;
+        combo = 0;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is not { IsAlive: true })
+        {
+            Instance = this;
+        }
+
+        ReadValues();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    // ComboCoeff to the power combo − 1: 1 for the first clear of a move.
+    private float ComboFactor() => MathF.Pow(ServerConfig.ComboCoeff, combo - 1);
+}
