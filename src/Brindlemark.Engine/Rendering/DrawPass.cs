@@ -13,7 +13,8 @@ public sealed class DrawPass
 
     public const float ReferenceHeight = 1920f;
 
-    private static readonly RenderableComparer Comparer = new();
+    // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<Renderable> Order = RenderableComparer.Compare;
 
     private readonly World world;
     private readonly List<Renderable> renderables = [];
@@ -98,7 +99,7 @@ public sealed class DrawPass
 
         sorted.Clear();
         sorted.AddRange(renderables);
-        sorted.Sort(Comparer);
+        sorted.Sort(Order);
         var context = new DrawContext(renderer, camera, Viewport);
 
         renderer.PushClip(Viewport);
@@ -135,11 +136,11 @@ public sealed class DrawPass
         }
     }
 
-    private sealed class RenderableComparer : IComparer<Renderable>
+    private static class RenderableComparer
     {
-        public int Compare(Renderable? a, Renderable? b)
+        public static int Compare(Renderable a, Renderable b)
         {
-            var c = a!.SortingLayer.CompareTo(b!.SortingLayer);
+            var c = a.SortingLayer.CompareTo(b.SortingLayer);
             if (c != 0)
             {
                 return c;

@@ -76,6 +76,27 @@ public sealed class CameraAndViewportTests
         }
     }
 
+    [Fact]
+    public void A_frame_of_many_sprites_allocates_nothing_once_warm()
+    {
+        var host = new HeadlessHost();
+        host.World.CreateObject("camera").AddComponent<Camera2D>();
+        var texture = new Texture(1, 64, 64, "t");
+        for (var i = 0; i < 64; i++)
+        {
+            var s = host.World.CreateObject("s" + i).AddComponent<SpriteRenderer>();
+            s.Sprite = Sprite.Whole(texture);
+            s.SortingOrder = 64 - i;
+        }
+
+        host.RunFrames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(50);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(64 * 55, host.Renderer.Sprites);
+    }
+
     private sealed class Probe : Renderable
     {
         public Action? OnDraw { get; set; }

@@ -19,9 +19,9 @@ public sealed class SceneBuildTests
     {
         var log = new MemoryLogSink();
         Log.AddSink(log);
+        var host = new HeadlessHost();
         try
         {
-            var host = new HeadlessHost();
             GameSetup.Register(host.World);
 
             var load = host.World.Scenes.Load(scene);
@@ -33,6 +33,8 @@ public sealed class SceneBuildTests
         }
         finally
         {
+            // Managers claim process-wide instances; leave none behind for the next test.
+            host.World.DestroyAll();
             Log.RemoveSink(log);
         }
     }
