@@ -27,13 +27,7 @@ public sealed class AlertPopup : Behaviour
     /// <summary>Builds the popup, hidden, under <paramref name="parent"/> (the shared interface's canvas).</summary>
     public static AlertPopup Create(Transform parent)
     {
-        var go = new GameObject("Alert", parent);
-        var backdrop = go.AddComponent<Panel>();
-        backdrop.Stretch();
-        backdrop.Color = Palette.NightDeep.WithAlpha(0.7f);
-        backdrop.CornerRadius = 0;
-        backdrop.RaycastTarget = true;
-        return go.AddComponent<AlertPopup>();
+        return UiFactory.ModalLayer(parent, "Alert").AddComponent<AlertPopup>();
     }
 
     /// <summary>Shows a notice; an empty title shows the localised "alert".</summary>
@@ -69,10 +63,7 @@ public sealed class AlertPopup : Behaviour
 
     protected override void Awake()
     {
-        var box = UiFactory.Panel(Transform, "Box", Palette.PanelFill, 36);
-        box.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 560));
-        box.OutlineColor = Palette.Outline;
-        box.OutlineThickness = 4;
+        var box = UiFactory.DialogBox(Transform, new Vector2(860, 560));
         title = UiFactory.Label(box.Transform, "Title", "", 60, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(760, 90), Palette.Gold);
         message = UiFactory.Label(box.Transform, "Text", "", 42, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(760, 220), Palette.Text);
         var ok = UiFactory.Button(box.Transform, "Ok", "OK", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(360, 120), Close);

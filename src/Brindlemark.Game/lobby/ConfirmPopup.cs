@@ -28,12 +28,7 @@ public sealed class ConfirmPopup : Behaviour
 
     public static ConfirmPopup Create(Transform parent)
     {
-        var go = new GameObject("Confirm", parent);
-        var backdrop = go.AddComponent<Panel>();
-        backdrop.Stretch();
-        backdrop.Color = Palette.NightDeep.WithAlpha(0.7f);
-        backdrop.CornerRadius = 0;
-        backdrop.RaycastTarget = true;
+        var go = UiFactory.ModalLayer(parent, "Confirm");
         var popup = go.AddComponent<ConfirmPopup>();
         go.SetActive(false);
         return popup;
@@ -87,10 +82,7 @@ public sealed class ConfirmPopup : Behaviour
 
     protected override void Awake()
     {
-        var box = UiFactory.Panel(Transform, "Box", Palette.PanelFill, 36);
-        box.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 600));
-        box.OutlineColor = Palette.Outline;
-        box.OutlineThickness = 4;
+        var box = UiFactory.DialogBox(Transform, new Vector2(880, 600));
         title = UiFactory.Label(box.Transform, "Title", LanguageManager.Text("confirm"), 60, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(780, 90), Palette.Gold);
         message = UiFactory.Label(box.Transform, "Text", "", 42, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(780, 240), Palette.Text);
         ok = UiFactory.Button(box.Transform, "Ok", LanguageManager.Text("ok"), new Vector2(0.5f, 1), new Vector2(-200, -50), new Vector2(340, 120), PressOk);

@@ -24,6 +24,31 @@ public static class UiFactory
         return panel;
     }
 
+    /// <summary>
+    /// A modal layer over the whole canvas: a dimmed backdrop that takes every tap, so nothing
+    /// underneath reacts while a dialog is open. Returns the layer's object, active.
+    /// </summary>
+    public static GameObject ModalLayer(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        var backdrop = go.AddComponent<Panel>();
+        backdrop.Stretch();
+        backdrop.Color = Palette.NightDeep.WithAlpha(0.7f);
+        backdrop.CornerRadius = 0;
+        backdrop.RaycastTarget = true;
+        return go;
+    }
+
+    /// <summary>The framed box of a dialog, centred in its layer.</summary>
+    public static Panel DialogBox(Transform layer, Vector2 size)
+    {
+        var box = Panel(layer, "Box", Palette.PanelFill, 36);
+        box.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        box.OutlineColor = Palette.Outline;
+        box.OutlineThickness = 4;
+        return box;
+    }
+
     /// <summary>A label centred on <paramref name="anchor"/> (0..1 of the parent, y down).</summary>
     public static Label Label(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
-using Brindlemark.Game.Tests.Save;
 
 namespace Brindlemark.Game.Tests.Map;
 
