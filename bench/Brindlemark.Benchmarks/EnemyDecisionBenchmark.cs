@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Game.Board;
+using Brindlemark.Game.Tests.Board;
 
 namespace Brindlemark.Benchmarks;
 
@@ -65,7 +66,7 @@ public class EnemyDecisionBenchmark
         var found = 0;
         for (var i = 0; i < Boards; i++)
         {
-            found += PlainEnemyDecision.Pick(tags[i])?.Length ?? 0;
+            found += PlainMoveFinder.Pick(PlainMoveFinder.FindAll(tags[i], 1, 1))?.Length ?? 0;
         }
 
         return found;
