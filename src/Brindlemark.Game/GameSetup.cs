@@ -15,5 +15,6 @@ public static class GameSetup
         world.Scenes.Register(IconGalleryScene.SceneName, () => new IconGalleryScene());
         world.Scenes.Register(RigViewerScene.SceneName, () => new RigViewerScene());
         world.Scenes.Register(MapPreviewScene.SceneName, () => new MapPreviewScene());
+        world.Scenes.Register(LobbyScene.SceneName, () => new LobbyScene());
     }
 }

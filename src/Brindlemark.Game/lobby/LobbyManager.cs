@@ -1,0 +1,401 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Core;
+using Brindlemark.Game.Map;
+
+namespace Brindlemark.Game.Lobby;
+
+/// <summary>
+/// Runs the lobby: the map restored from the record, what the walking hero touches, the key
+/// slots, the fight confirmation, the tabs and the stamina for the time away.
+/// </summary>
+public sealed class LobbyManager : Behaviour
+{
+    public const int MapTab = 4;
+    public const float HeroTouchRadius = 0.3f;
+    public const float EndTouchRadius = 0.6f;
+
+    private readonly HashSet<MapPiece> touching = [];
+    private bool touchingEnd;
+
+    public static LobbyManager? Instance { get; private set; }
+
+    public Astar astar { get; set; } = null!;
+
+    public List<MapPiece> pieces { get; set; } = [];
+
+    /// <summary>The object drawn for each piece.</summary>
+    public Dictionary<MapPiece, GameObject> pieceObjects { get; } = [];
+
+    public PlayerMapClickMove? playerMap { get; set; }
+
+    public RouteDots? dots { get; set; }
+
+    public MapAction? mapAction { get; set; }
+
+    public CameraFollow? cameraFollow { get; set; }
+
+    public Camera2D? camera { get; set; }
+
+    public FightConfirmPopup? confirmFightPanel { get; set; }
+
+    /// <summary>The key slots, left to right; an inactive slot is free.</summary>
+    public List<Image> itemReceiveHolder { get; } = [];
+
+    public UIElement? silverTransform { get; set; }
+
+    public UIElement? inventoryTransform { get; set; }
+
+    public List<Button> listTabButton { get; } = [];
+
+    public List<GameObject> listPanel { get; } = [];
+
+    public GameObject? bgMoneyHolder { get; set; }
+
+    public Vector2? endMarker { get; set; }
+
+    public Func<EnumData.Item, Sprite?>? itemSprite { get; set; }
+
+    public int CurrentTab { get; private set; } = MapTab;
+
+    public void ShowMapAction(Vector2Int cell) => mapAction?.Show(cell);
+
+    /// <summary>Shows panel <paramref name="index"/> alone; the currency bar hides on the map.</summary>
+    public void TabBarClick(int index)
+    {
+        CurrentTab = index;
+        bgMoneyHolder?.SetActive(index != MapTab);
+        for (var i = 0; i < listPanel.Count; i++)
+        {
+            listPanel[i].SetActive(i == index);
+            if (i < listTabButton.Count)
+            {
+                listTabButton[i].Color = i == index ? Content.Palette.Gold : Content.Palette.Button;
+            }
+        }
+    }
+
+    /// <summary>Everything the walking hero at <paramref name="position"/> meets this frame, each object once per meeting.</summary>
+    public void TouchAt(Vector2 position)
+    {
+        dots?.HideUnder(position);
+        foreach (var piece in pieces)
+        {
+            var near = piece.Active && Vector2.Distance(piece.WorldPosition, position) < HeroTouchRadius + piece.Template.touchRadius;
+            if (!near)
+            {
+                touching.Remove(piece);
+                continue;
+            }
+
+            if (touching.Add(piece))
+            {
+                Touch(piece);
+            }
+        }
+
+        var atEnd = endMarker is { } end && Vector2.Distance(end, position) < EndTouchRadius;
+        if (atEnd && !touchingEnd)
+        {
+            TouchEnd();
+        }
+
+        touchingEnd = atEnd;
+    }
+
+    public bool IsClearAllEnemy() =>
+        Database.GetEnemiesInMap().All(e => Json.GetInt(e, "status") != (int)EnumData.EnemyStatus.Alive);
+
+    /// <summary>Fills the first free key slot with the key's picture; nothing when every slot is taken.</summary>
+    public void CollectKey(int itemId)
+    {
+        var slot = GetNextKeyTransform();
+        if (slot == null)
+        {
+            return;
+        }
+
+        Log.Error("collect key " + itemId);
+        slot.GameObject.SetActive(true);
+        slot.Sprite = itemSprite?.Invoke((EnumData.Item)itemId);
+        slot.Transform.DoScale(1f, 0.3f);
+    }
+
+    public Image? GetNextKeyTransform() => itemReceiveHolder.FirstOrDefault(s => !s.GameObject.ActiveSelf);
+
+    public void ShowKeyCollect()
+    {
+        foreach (var key in Database.GetKeys())
+        {
+            CollectKey(Json.GetInt(key, "id"));
+        }
+    }
+
+    /// <summary>How many key slots are filled now.</summary>
+    public int FilledKeySlots => itemReceiveHolder.Count(s => s.GameObject.ActiveSelf);
+
+    public void ShowPopupConfirmFight(EnumData.HERO enemyId) => confirmFightPanel?.ShowPopup(enemyId, CancelFight);
+
+    /// <summary>Back to the cell before the enemy, saved as the hero's place; the plan is dropped.</summary>
+    public void CancelFight()
+    {
+        confirmFightPanel?.Hide();
+        if (playerMap == null)
+        {
+            return;
+        }
+
+        var lose = playerMap.GetLosePos();
+        var json = PlayerMapClickMove.LoseCellJson(lose);
+        Log.Info("load los path: " + json);
+        SaveSystem.Services.Prefs.SetString(Util.PlayerPosLoseInMap, json);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, lose.x, lose.y, -1);
+        LoadPlayerPosInMap();
+        playerMap.HideDotFinder();
+    }
+
+    /// <summary>Puts the current hero's figure where its record says.</summary>
+    public void LoadPlayerPosInMap()
+    {
+        if (playerMap == null)
+        {
+            return;
+        }
+
+        var p = Database.GetPlayerPosInMap(CPlayer.currentHero);
+        playerMap.PlaceAt(new Vector2Int((int)p.X, (int)p.Y));
+        touching.Clear();
+    }
+
+    public void SaveTimeQuit() =>
+        SaveSystem.Services.Prefs.SetString(Util.TimeLeave, TimeUtil.TimeStamp.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Credits the stamina earned while away. "TimeLeave" then moves to now, so the same absence
+    /// is never credited twice when focus and resume both arrive.
+    /// </summary>
+    public void CheckTimeQuit()
+    {
+        var now = TimeUtil.TimeStamp;
+        var text = SaveSystem.Services.Prefs.GetString(Util.TimeLeave, now.ToString(CultureInfo.InvariantCulture));
+        var left = long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : now;
+        var elapsed = now - left;
+        var points = ServerConfig.StaminaTime == 0 ? 0 : elapsed / 1000 / ServerConfig.StaminaTime;
+        if (points > 0)
+        {
+            Database.AutoIncreaseStamina((int)Math.Min(points, int.MaxValue));
+        }
+
+        SaveTimeQuit();
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is not { IsAlive: true })
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        for (var i = 0; i < listTabButton.Count; i++)
+        {
+            var index = i;
+            listTabButton[i].OnClick += () => TabBarClick(index);
+        }
+
+        TabBarClick(MapTab);
+        if (!CPlayer.isFistTime)
+        {
+            cameraFollow?.SetFollow(true);
+        }
+
+        ShowKeyCollect();
+        CheckTimeQuit();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused)
+        {
+            CheckTimeQuit();
+            if (playerMap is { allowMove: false })
+            {
+                LoadPlayerPosInMap();
+            }
+        }
+        else
+        {
+            SaveTimeQuit();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused) => OnApplicationFocus(!paused);
+
+    protected override void OnApplicationQuit() => SaveTimeQuit();
+
+    private void Touch(MapPiece piece)
+    {
+        var t = piece.Template;
+        if (t.IsEnemy)
+        {
+            var prefs = SaveSystem.Services.Prefs;
+            prefs.SetString(Util.EnemyInMapPos, new JsonObject { ["x"] = piece.LayerPosition.X, ["y"] = piece.LayerPosition.Y }.ToJsonString());
+            if (t.heroId != EnumData.HERO.Unknown)
+            {
+                prefs.SetInt(Util.EnemyInMapId, (int)t.heroId);
+                var exp = Database.GetExpOfEnemyInMap(piece.LayerPosition.X, piece.LayerPosition.Y);
+                prefs.SetString(Util.EnemyInMapExp, exp.ToString(CultureInfo.InvariantCulture));
+            }
+
+            ShowPopupConfirmFight(t.heroId);
+            return;
+        }
+
+        var id = (int)t.itemType;
+        if (id <= 199)
+        {
+            Collect(piece, id);
+        }
+        else if (id >= 500 && t.requireItem != EnumData.Item.Unknow)
+        {
+            AskForKey(piece);
+        }
+    }
+
+    private void Collect(MapPiece piece, int id)
+    {
+        Database.UpdateItemStatusInMap(piece.LayerPosition.X, piece.LayerPosition.Y, EnumData.ItemStatus.NotAvaliable);
+        Database.AddItemToInventory(id, 1);
+        piece.Active = false;
+        astar.RemoveItemTile(piece.Cell);
+        var go = pieceObjects.GetValueOrDefault(piece);
+        var isKey = id >= Database.FirstKeyId && id <= Database.LastKeyId;
+        UIElement? target = isKey ? GetNextKeyTransform() : id == (int)EnumData.Item.Silver ? silverTransform : id is >= 1 and <= 6 ? inventoryTransform : null;
+        if (go == null || target == null || camera == null)
+        {
+            go?.SetActive(false);
+            if (isKey)
+            {
+                CollectKey(id);
+            }
+        }
+        else
+        {
+            var to = camera.ScreenToWorld(target.ScreenRect.Center);
+            go.Transform.DoScale(isKey ? 0.3f : 0.5f, 0.5f);
+            go.Transform.DoMove(to, 0.5f).OnComplete(() =>
+            {
+                go.SetActive(false);
+                if (isKey)
+                {
+                    CollectKey(id);
+                }
+            });
+        }
+
+        UIManager.Instance?.ShowToast(StringUtil.ReceiveItem(id, 1));
+    }
+
+    private void AskForKey(MapPiece piece)
+    {
+        var need = (int)piece.Template.requireItem;
+        var requirement = StringUtil.RequireItem(need);
+        var ui = UIManager.Instance;
+        if (Database.GetItem(need) != null)
+        {
+            var text = string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("confirm_use_key"), requirement);
+            ui?.ShowConfirm(text, LanguageManager.Text("confirm"), () => Unlock(piece), NotEnoughRequire);
+        }
+        else
+        {
+            ui?.ShowAlert(true, requirement, "", NotEnoughRequire);
+        }
+    }
+
+    /// <summary>Opens a lock with one of its keys; the remaining keys go back into the slots.</summary>
+    public void Unlock(MapPiece piece)
+    {
+        if (piece.Active)
+        {
+            astar.RemoveItemTile(piece.Cell);
+        }
+
+        Database.UpdateItemStatusInMap(piece.LayerPosition.X, piece.LayerPosition.Y, EnumData.ItemStatus.NotAvaliable);
+        piece.Active = false;
+        pieceObjects.GetValueOrDefault(piece)?.SetActive(false);
+        Database.AddItemToInventory((int)piece.Template.requireItem, -1);
+        foreach (var slot in itemReceiveHolder)
+        {
+            slot.GameObject.SetActive(false);
+        }
+
+        ShowKeyCollect();
+    }
+
+    /// <summary>The hero goes back to the cell before the barrier.</summary>
+    public void NotEnoughRequire()
+    {
+        if (playerMap == null)
+        {
+            return;
+        }
+
+        var saved = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.PlayerPosLoseInMap, ""));
+        var cell = new Vector2Int(Json.GetInt(saved, "x"), Json.GetInt(saved, "y"));
+        Database.UpdatePlayerPosition(CPlayer.currentHero, cell.x, cell.y, -1);
+        var at = playerMap.Transform.Position;
+        playerMap.PlaceAt(at == new Vector2(cell.x, cell.y) ? playerMap.startPos : cell);
+        playerMap.HideDotFinder();
+    }
+
+    private void TouchEnd()
+    {
+        var ui = UIManager.Instance;
+        if (IsClearAllEnemy())
+        {
+            ui?.ShowConfirm(LanguageManager.Text("map_end_thanks"), LanguageManager.Text("confirm"), DeleteSaveAndRestart);
+        }
+        else
+        {
+            ui?.ShowAlert(true, LanguageManager.Text("need_clear_all_enemy"), "", CancelFight);
+        }
+    }
+
+    /// <summary>Asks, then deletes both save files and starts over from the title with 100 gems.</summary>
+    public void RestartGame()
+    {
+        UIManager.Instance?.ShowConfirm(LanguageManager.Text("confirm_play_again"), "", DeleteSaveAndRestart);
+    }
+
+    private static void DeleteSaveAndRestart()
+    {
+        try
+        {
+            SaveSystem.Services.Files.Delete(SaveSystem.CONFIG_PATH);
+            SaveSystem.Services.Files.Delete(SaveSystem.PLAYER_DATA_PATH);
+            Log.Info("delete ok");
+            SaveSystem.Services.Prefs.SetInt(Util.GemWhenRestart, 100);
+            UIManager.Instance?.LoadScene(CPlayer.SCENE_MENU);
+        }
+        catch (IOException e)
+        {
+            Log.Exception("restart", e);
+        }
+    }
+}
