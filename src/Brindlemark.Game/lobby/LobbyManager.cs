@@ -197,7 +197,8 @@ public sealed class LobbyManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not { IsAlive: true })
+        // A lobby of another world (a finished test, a closed window) gives way.
+        if (Instance is not { IsAlive: true } other || !ReferenceEquals(other.World, World))
         {
             Instance = this;
         }
