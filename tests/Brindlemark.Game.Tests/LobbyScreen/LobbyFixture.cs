@@ -109,10 +109,14 @@ public abstract class LobbyFixture : IDisposable
     /// <summary>The piece of the default record with this id, first in record order.</summary>
     protected MapPiece Piece(EnumData.Item id) => Lobby.pieces.First(p => p.Template.itemType == id);
 
-    /// <summary>A free ground cell next to <paramref name="cell"/> from which a straight step reaches it.</summary>
+    /// <summary>A free ground cell next to <paramref name="cell"/>: straight neighbours first, then diagonal ones.</summary>
     protected Vector2Int FreeNeighbour(Vector2Int cell, Astar astar)
     {
-        Vector2Int[] around = [new(cell.x - 1, cell.y), new(cell.x + 1, cell.y), new(cell.x, cell.y - 1), new(cell.x, cell.y + 1)];
+        Vector2Int[] around =
+        [
+            new(cell.x - 1, cell.y), new(cell.x + 1, cell.y), new(cell.x, cell.y - 1), new(cell.x, cell.y + 1),
+            new(cell.x - 1, cell.y - 1), new(cell.x + 1, cell.y - 1), new(cell.x - 1, cell.y + 1), new(cell.x + 1, cell.y + 1),
+        ];
         return around.First(c => astar.CanMove(c) && !astar.IsItemTile(c) && astar.GetGroundTilemap().HasTile(c));
     }
 }
