@@ -62,20 +62,21 @@ public sealed class FightConfirmPopup : Behaviour
             return;
         }
 
+        if (!World.Scenes.Has(CPlayer.SCENE_GAME))
+        {
+            // No combat screen in this build: nothing is spent and the hero steps back as on cancel.
+            UIManager.Instance?.ShowToast(LanguageManager.Text("fight_not_ready"));
+            PressCancel();
+            return;
+        }
+
         CPlayer.energy -= FightCost;
         Hide();
         var figure = LobbyManager.Instance?.playerMap?.Transform.Position;
         var at = figure ?? Database.GetPlayerPosInMap(CPlayer.currentHero);
         Database.UpdatePlayerPosition(CPlayer.currentHero, at.X, at.Y, -1);
         BroadCastReceiver.Broadcast(BroadCastReceiver.STAMINA_IN_MAP_CHANGE);
-        if (World.Scenes.Has(CPlayer.SCENE_GAME))
-        {
-            UIManager.Ensure(World).LoadScene(CPlayer.SCENE_GAME);
-        }
-        else
-        {
-            UIManager.Instance?.ShowToast(LanguageManager.Text("fight_not_ready"));
-        }
+        UIManager.Ensure(World).LoadScene(CPlayer.SCENE_GAME);
     }
 
     protected override void Start()

@@ -174,11 +174,11 @@ public sealed class LobbyScene : Scene
         overlay.Color = Color.Black.WithAlpha(0f);
         var panel = UiFactory.Panel(holder.Transform, "MapActionPanel", Palette.NightDeep.WithAlpha(0.92f), 28);
         panel.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(1000, 300));
-        var name = UiFactory.Label(holder.Transform, "MapActionName", "", 46, new Vector2(0.5f, 1), new Vector2(-150, -500), new Vector2(620, 70), Palette.Gold);
-        var desc = UiFactory.Label(holder.Transform, "MapActionDesc", "", 32, new Vector2(0.5f, 1), new Vector2(-150, -410), new Vector2(620, 110), Palette.Text);
-        var stamina = UiFactory.Label(holder.Transform, "MapActionStamina", "", 36, new Vector2(0.5f, 1), new Vector2(-150, -315), new Vector2(620, 60), Palette.Parchment);
+        var name = UiFactory.Label(holder.Transform, "MapActionName", "", 46, new Vector2(0.5f, 1), new Vector2(-150, -600), new Vector2(620, 70), Palette.Gold);
+        var desc = UiFactory.Label(holder.Transform, "MapActionDesc", "", 32, new Vector2(0.5f, 1), new Vector2(-150, -490), new Vector2(620, 110), Palette.Text);
+        var stamina = UiFactory.Label(holder.Transform, "MapActionStamina", "", 36, new Vector2(0.5f, 1), new Vector2(-150, -420), new Vector2(620, 60), Palette.Parchment);
         stamina.RichText = true;
-        var go = UiFactory.Button(holder.Transform, "MapActionGo", "Go · Đi", new Vector2(0.5f, 1), new Vector2(330, -400), new Vector2(260, 130), () => { });
+        var go = UiFactory.Button(holder.Transform, "MapActionGo", "Go · Đi", new Vector2(0.5f, 1), new Vector2(330, -485), new Vector2(260, 130), () => { });
         var action = holder.AddComponent<MapAction>();
         action.uiHolder = holder;
         action.btnOverlay = overlay;

@@ -107,7 +107,7 @@ public sealed class EncounterTests : LobbyFixture
     }
 
     [Fact]
-    public void The_fight_button_takes_its_stamina_and_says_the_fight_is_not_ready_yet()
+    public void Without_a_combat_screen_the_fight_button_says_so_spends_nothing_and_steps_back()
     {
         OpenLobby();
         var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
@@ -118,11 +118,28 @@ public sealed class EncounterTests : LobbyFixture
         Lobby.confirmFightPanel!.PressFight();
         Host.RunFrames(3);
 
-        Assert.Equal(before - FightConfirmPopup.FightCost, CPlayer.energy);
-        Assert.Equal(CPlayer.energy, Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina"));
+        Assert.Equal(before, CPlayer.energy);
+        Assert.Equal(new Vector2Int(25, 21), HeroCell);
         Assert.False(Lobby.confirmFightPanel.IsOpen);
         Assert.True(UIManager.Instance!.toastPanel.GameObject.ActiveSelf);
         Assert.Equal(LobbyScene.SceneName, Host.World.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void With_a_combat_screen_the_fight_button_takes_a_hundred_and_loads_it()
+    {
+        Host.World.Scenes.Register(CPlayer.SCENE_GAME, () => new EmptyScene(CPlayer.SCENE_GAME));
+        OpenLobby();
+        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        TapCell(skeleton.Cell);
+        ConfirmAndWalk();
+        var before = CPlayer.energy;
+
+        Lobby.confirmFightPanel!.PressFight();
+
+        Assert.Equal(before - FightConfirmPopup.FightCost, CPlayer.energy);
+        Assert.Equal(CPlayer.energy, Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina"));
+        Assert.True(Host.RunUntil(() => Host.World.Scenes.ActiveScene == CPlayer.SCENE_GAME, 6));
     }
 
     [Fact]
