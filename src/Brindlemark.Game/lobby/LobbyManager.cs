@@ -23,6 +23,7 @@ public sealed class LobbyManager : Behaviour
 
     private readonly HashSet<MapPiece> touching = [];
     private bool touchingEnd;
+    private float heroScale = 1f;
 
     public static LobbyManager? Instance { get; private set; }
 
@@ -61,6 +62,14 @@ public sealed class LobbyManager : Behaviour
     public Vector2? endMarker { get; set; }
 
     public Func<EnumData.Item, Sprite?>? itemSprite { get; set; }
+
+    /// <summary>The button on the screen's edge that points to the hero when it is out of view.</summary>
+    public Button? btnHeroDirection { get; set; }
+
+    public DeadStone? deadStone { get; set; }
+
+    /// <summary>Whether the current hero lies dead on the map.</summary>
+    public bool IsHeroDead => Database.GetHeroHpInMap(CPlayer.currentHero) == 0;
 
     public int CurrentTab { get; private set; } = MapTab;
 
@@ -171,6 +180,106 @@ public sealed class LobbyManager : Behaviour
         var p = Database.GetPlayerPosInMap(CPlayer.currentHero);
         playerMap.PlaceAt(new Vector2Int((int)p.X, (int)p.Y));
         touching.Clear();
+        var hp = Database.GetHeroHpInMap(CPlayer.currentHero);
+        if (hp < 0)
+        {
+            var full = Json.GetInt(ServerConfig.GetHeroById(CPlayer.currentHero, 0), "healthPoint");
+            Database.UpdatePlayerPosition(CPlayer.currentHero, p.X, p.Y, full);
+        }
+        else if (hp == 0)
+        {
+            PlaceDeadHero();
+        }
+    }
+
+    /// <summary>The dead time left: the full dead time when the death was not stamped.</summary>
+    public long DeadSecondsLeft()
+    {
+        var text = SaveSystem.Services.Prefs.GetString(Util.TimeDead, "-1");
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var dead) || dead == -1)
+        {
+            return ServerConfig.DeadTime;
+        }
+
+        var now = TimeUtil.TimeStamp;
+        Log.Info("current: " + now + ", time diff: " + (now - dead));
+        return ServerConfig.DeadTime - ((now - dead) / 1000);
+    }
+
+    /// <summary>Brings the current hero back with full hit points where it lies.</summary>
+    public void PlayerAlive()
+    {
+        if (playerMap != null)
+        {
+            playerMap.Transform.LocalScale = new Vector2(heroScale, heroScale);
+            var at = playerMap.Transform.Position;
+            var hero = ServerConfig.GetHeroById(CPlayer.currentHero, Database.GetExpById(CPlayer.currentHero));
+            Database.UpdatePlayerPosition(CPlayer.currentHero, at.X, at.Y, Json.GetInt(hero, "healthPoint"));
+        }
+
+        deadStone?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The dead-hero choice: spend a life now, or start over.</summary>
+    public void ShowConfirmWhenDead()
+    {
+        UIManager.Instance?.ShowConfirm(LanguageManager.Text("hero_is_dead"), "", UseLife, () => RestartGame(), LanguageManager.Text("use_life"), LanguageManager.Text("play_again"));
+    }
+
+    public void UseLife()
+    {
+        if (Database.GetQuantityInventory((int)EnumData.Item.Life) <= 0)
+        {
+            UIManager.Instance?.ShowToast(LanguageManager.Text("no_life_left"));
+            return;
+        }
+
+        Database.AddItemToInventory((int)EnumData.Item.Life, -1);
+        PlayerAlive();
+    }
+
+    /// <summary>Shows the arrow button at <paramref name="position"/> (world) when the hero is out of view.</summary>
+    public void UpdateHeroDirection(bool active, Vector2 position)
+    {
+        if (btnHeroDirection == null || camera == null)
+        {
+            return;
+        }
+
+        if (btnHeroDirection.GameObject.ActiveSelf != active)
+        {
+            btnHeroDirection.GameObject.SetActive(active);
+        }
+
+        if (active && btnHeroDirection.Canvas is { } canvas)
+        {
+            var at = canvas.ScreenToCanvas(camera.WorldToScreen(position));
+            var size = btnHeroDirection.SizeDelta;
+            var half = size / 2f;
+            at = Vector2.Clamp(at, half, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) - half);
+            btnHeroDirection.SetAnchored(Vector2.Zero, at - half, size);
+        }
+    }
+
+    public void FollowPlayer() => cameraFollow?.SetFollow(true);
+
+    private void PlaceDeadHero()
+    {
+        Log.Info("hero " + CPlayer.currentHero + " lies dead");
+        var left = DeadSecondsLeft();
+        if (left <= 0)
+        {
+            PlayerAlive();
+            return;
+        }
+
+        if (playerMap != null)
+        {
+            heroScale = Math.Max(heroScale, MathF.Abs(playerMap.Transform.LocalScale.Y));
+            playerMap.Transform.LocalScale = Vector2.Zero;
+        }
+
+        deadStone?.SetUpTime(left);
     }
 
     public void SaveTimeQuit() =>
@@ -213,6 +322,27 @@ public sealed class LobbyManager : Behaviour
         }
 
         TabBarClick(MapTab);
+        if (btnHeroDirection != null)
+        {
+            btnHeroDirection.OnClick += FollowPlayer;
+        }
+
+        if (deadStone != null)
+        {
+            deadStone.onRevive = PlayerAlive;
+        }
+
+        if (cameraFollow != null)
+        {
+            cameraFollow.updateHeroDirection = UpdateHeroDirection;
+        }
+
+        if (playerMap != null)
+        {
+            heroScale = MathF.Abs(playerMap.Transform.LocalScale.Y);
+        }
+
+        LoadPlayerPosInMap();
         if (!CPlayer.isFistTime)
         {
             cameraFollow?.SetFollow(true);

@@ -207,6 +207,24 @@ public sealed class LobbyScene : Scene
             lobby.itemReceiveHolder.Add(slot);
         }
 
+        // The arrow to the hero, the zoom steps and the zoom reset.
+        var direction = UiFactory.Button(root, "HeroDirection", "Hero", Vector2.Zero, new Vector2(40, 400), new Vector2(130, 90), () => { });
+        direction.FontSize = 32;
+        direction.Color = Palette.Gold;
+        direction.TextColor = Palette.NightDeep;
+        direction.GameObject.SetActive(false);
+        lobby.btnHeroDirection = direction;
+        var zoomIn = UiFactory.Button(root, "ZoomIn", "+", new Vector2(1, 0), new Vector2(-30, 360), new Vector2(100, 100), () => zoom.Zoom(1));
+        var zoomOut = UiFactory.Button(root, "ZoomOut", "-", new Vector2(1, 0), new Vector2(-30, 470), new Vector2(100, 100), () => zoom.Zoom(-1));
+        var reset = UiFactory.Button(root, "ZoomReset", "1:1", new Vector2(1, 0), new Vector2(-30, 580), new Vector2(100, 100), zoom.BackToDefaultCam);
+        zoomIn.FontSize = zoomOut.FontSize = reset.FontSize = 40;
+
+        var stone = UiFactory.Label(root, "DeadStone", "", 40, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(700, 70), Palette.Parchment);
+        var dead = stone.GameObject.AddComponent<DeadStone>();
+        dead.timeText = stone;
+        stone.GameObject.SetActive(false);
+        lobby.deadStone = dead;
+
         // Panels of the other tabs: placeholders until their screens are built.
         var money = UiFactory.Panel(root, "MoneyBar", Palette.NightDeep.WithAlpha(0.85f), 20);
         money.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(1000, 80));

@@ -126,7 +126,7 @@ public sealed class MapAction : Behaviour
 
         if (Database.GetHeroHpInMap(CPlayer.currentHero) == 0)
         {
-            UIManager.Instance?.ShowAlert(true, LanguageManager.Text("hero_is_dead"));
+            lobby.ShowConfirmWhenDead();
             Cancel();
             return;
         }

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Brindlemark.Game.Core;
+using Brindlemark.Game.Lobby;
+using Brindlemark.Game.Map;
+
+namespace Brindlemark.Game.Tests.LobbyScreen;
+
+[Collection("Serial")]
+public sealed class DeadHeroTests : LobbyFixture
+{
+    private void Die(long? minutesAgo)
+    {
+        var p = Database.GetPlayerPosInMap(CPlayer.currentHero);
+        CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
+        Database.UpdatePlayerPosition(CPlayer.currentHero, p.X, p.Y, 0);
+        if (minutesAgo is { } m)
+        {
+            SaveSystem.Services.Prefs.SetString(Util.TimeDead, (TimeUtil.TimeStamp - (m * 60_000)).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    [Theory]
+    [InlineData(4L, 360)]
+    [InlineData(null, 600)]
+    public void A_fallen_hero_lies_under_a_stone_counting_the_dead_time_left(long? minutesAgo, int seconds)
+    {
+        ServerConfig.DeadTime = 600;
+        Die(minutesAgo);
+        OpenLobby();
+
+        Assert.True(Lobby.deadStone!.GameObject.ActiveSelf);
+        Assert.InRange(Lobby.deadStone.SecondsLeft, seconds - 1, seconds);
+        Assert.Equal(0f, Hero.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_hero_dead_longer_than_the_dead_time_is_revived_on_placement_with_full_health()
+    {
+        ServerConfig.DeadTime = 600;
+        Die(11);
+        OpenLobby();
+
+        Assert.False(Lobby.deadStone!.GameObject.ActiveSelf);
+        Assert.True(Database.GetHeroHpInMap(CPlayer.currentHero) > 0);
+        Assert.NotEqual(0f, Hero.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_dead_hero_cannot_walk_and_a_life_brings_it_back()
+    {
+        Die(1);
+        Database.AddItemToInventory((int)EnumData.Item.Life, 1);
+        var lives = Database.GetQuantityInventory((int)EnumData.Item.Life);
+        OpenLobby();
+        TapCell(new Vector2Int(22, 21));
+        Lobby.mapAction!.Move();
+        Host.RunFrames(30);
+
+        Assert.False(Hero.allowMove);
+        Assert.Equal(new Vector2Int(19, 21), HeroCell);
+        var ui = UIManager.Instance!;
+        Assert.True(ui.confirmPanel.IsOpen);
+
+        ui.confirmPanel.PressOk();
+        Host.RunFrames(5);
+
+        Assert.Equal(lives - 1, Database.GetQuantityInventory((int)EnumData.Item.Life));
+        Assert.True(Database.GetHeroHpInMap(CPlayer.currentHero) > 0);
+        Assert.False(Lobby.deadStone!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_arrow_shows_when_the_hero_is_out_of_view_and_its_tap_follows_again()
+    {
+        OpenLobby();
+        Lobby.cameraFollow!.SetFollow(false);
+        Camera.Transform.Position = new System.Numerics.Vector2(Hero.Transform.Position.X + 9, Hero.Transform.Position.Y);
+        Host.RunFrames(2);
+        Assert.True(Lobby.btnHeroDirection!.GameObject.ActiveSelf);
+
+        TapButton("HeroDirection");
+        Host.RunSeconds(3);
+
+        Assert.True(Lobby.cameraFollow.followPlayer);
+        Assert.False(Lobby.btnHeroDirection.GameObject.ActiveSelf);
+    }
+}
