@@ -440,7 +440,7 @@ public sealed class LobbyManager : Behaviour
             });
         }
 
-        UIManager.Instance?.ShowToast(StringUtil.ReceiveItem(id, 1));
+        UIManager.Instance?.ShowItemReceive(id);
     }
 
     private void AskForKey(MapPiece piece)

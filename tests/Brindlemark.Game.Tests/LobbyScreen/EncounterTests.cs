@@ -17,6 +17,9 @@ public sealed class EncounterTests : LobbyFixture
         Host.RunSeconds(0.7);
 
         Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Silver));
+        var received = UIManager.Instance!.itemReceivePanel;
+        Assert.True(received.IsShown);
+        Assert.Equal(EnumData.Item.Silver, received.ItemId);
         Assert.False(silver.Active);
         Assert.False(Lobby.pieceObjects[silver].ActiveSelf);
         Assert.False(Lobby.astar.IsItemTile(silver.Cell));
