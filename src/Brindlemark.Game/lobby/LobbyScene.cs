@@ -141,7 +141,7 @@ public sealed class LobbyScene : Scene
         lobby.playerMap = walker;
 
         var dots = world.CreateObject("RouteDots").AddComponent<RouteDots>();
-        dots.Build(art?.Dot);
+        dots.Build(art?.Dot, art?.DotStraight);
         lobby.dots = dots;
 
         var follow = camera.GameObject.AddComponent<CameraFollow>();

@@ -294,16 +294,25 @@ public sealed class PlayerMapClickMove : Behaviour
             yield break;
         }
 
+        var p = Transform.Position;
+        var previous = new Vector2Int((int)p.X, (int)p.Y);
         for (var i = 0; i < route.Count; i++)
         {
-            if (route[i] == endPos)
+            var cell = route[i];
+            if (cell == endPos)
             {
-                dots.Show(route[i], RouteDots.Kind.Target);
+                dots.Show(cell, RouteDots.Kind.Target);
             }
             else
             {
-                dots.Show(route[i], CPlayer.energy < CalculateStamina(i) ? RouteDots.Kind.Red : RouteDots.Kind.Green);
+                var next = route[i + 1];
+                var u = new Vector2Int(previous.x - cell.x, previous.y - cell.y);
+                var v = new Vector2Int(next.x - cell.x, next.y - cell.y);
+                var kind = CPlayer.energy < CalculateStamina(i) ? RouteDots.Kind.Red : RouteDots.Kind.Green;
+                dots.Show(cell, kind, DotPicture.Pick(u, v), DotPicture.Rotation(v));
             }
+
+            previous = cell;
         }
 
         yield return new WaitForSeconds(0.3f);

@@ -28,9 +28,14 @@ public sealed class RouteDots : Behaviour
 
     public IReadOnlyList<SpriteRenderer> Shown => shown;
 
-    /// <summary>Builds the pool with the given picture (null in a host without a renderer).</summary>
-    public void Build(Sprite? dot)
+    private Sprite? round;
+    private Sprite? dash;
+
+    /// <summary>Builds the pool with the round and the straight picture (null in a host without a renderer).</summary>
+    public void Build(Sprite? dot, Sprite? straight = null)
     {
+        round = dot;
+        dash = straight ?? dot;
         for (var i = 0; i < PoolSize; i++)
         {
             var s = new GameObject("DotFinder", Transform).AddComponent<SpriteRenderer>();
@@ -43,8 +48,8 @@ public sealed class RouteDots : Behaviour
         }
     }
 
-    /// <summary>Shows a dot at a cell; false when the pool is empty.</summary>
-    public bool Show(Vector2Int cell, Kind kind)
+    /// <summary>Shows a dot at a cell with its picture (<see cref="DotPicture"/>) turned by <paramref name="rotation"/> degrees; false when the pool is empty.</summary>
+    public bool Show(Vector2Int cell, Kind kind, int picture = DotPicture.Straight, float rotation = 0)
     {
         if (!free.TryPop(out var dot))
         {
@@ -52,6 +57,11 @@ public sealed class RouteDots : Behaviour
         }
 
         dot.Transform.Position = new Vector2(cell.x, cell.y);
+        dot.Transform.LocalRotation = rotation;
+        var straight = picture == DotPicture.Straight;
+        dot.Sprite = straight ? dash : round;
+        dot.Size = straight ? new Vector2(0.42f, 0.18f) : new Vector2(0.3f, 0.3f);
+        dot.FlipY = picture is DotPicture.BendMirror or DotPicture.TurnMirror;
         // The target's own marker is the popup's; its dot carries no picture.
         dot.Color = kind == Kind.Red ? Red : Green;
         dot.Alpha = kind == Kind.Target ? 0f : 1f;
