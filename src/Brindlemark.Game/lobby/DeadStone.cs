@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Core;
@@ -9,6 +8,7 @@ namespace Brindlemark.Game.Lobby;
 public sealed class DeadStone : Behaviour
 {
     private float left;
+    private int shownSeconds = -1;
 
     public Label? timeText { get; set; }
 
@@ -41,13 +41,12 @@ public sealed class DeadStone : Behaviour
 
     private void Show()
     {
-        if (timeText != null)
+        // Once a second, not every frame.
+        var seconds = Math.Max(0, SecondsLeft);
+        if (timeText != null && seconds != shownSeconds)
         {
-            var text = LanguageManager.Text("dead_time") + " " + StringUtil.FormatTimeMS(Math.Max(0, SecondsLeft)).ToString(CultureInfo.InvariantCulture);
-            if (timeText.Text != text)
-            {
-                timeText.Text = text;
-            }
+            shownSeconds = seconds;
+            timeText.Text = LanguageManager.Text("dead_time") + " " + StringUtil.FormatTimeMS(seconds);
         }
     }
 }

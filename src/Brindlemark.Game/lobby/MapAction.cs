@@ -178,8 +178,11 @@ public sealed class MapAction : Behaviour
 
     private static (string, string) ItemTexts(EnumData.Item id)
     {
+        // Without the loaded catalogue the table's own keys name the item.
         var info = ConfigLoader.Instance?.GetItemInfo(id);
-        return info == null ? (id.ToString(), "") : (LanguageManager.Text(info.ItemName), LanguageManager.Text(info.Desciption));
+        var name = LanguageManager.Text(info?.ItemName ?? ("item_name_" + (int)id));
+        var desc = LanguageManager.Text(info?.Desciption ?? ("item_desc_" + (int)id));
+        return (name.Length > 0 ? name : id.ToString(), desc);
     }
 
     private static (string, string) EnemyTexts(MapPiece piece)

@@ -4,18 +4,23 @@ using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Lobby;
 
-/// <summary>Shows the silver the player holds: the target of silver picked up on the map.</summary>
+/// <summary>Shows the silver the player holds: the target of silver picked up on the map. Refreshed when items or silver change.</summary>
 public sealed class SilverLabel : Behaviour
 {
-    protected override void Update()
+    protected override void OnEnable()
+    {
+        BroadCastReceiver.Register(BroadCastReceiver.COLLECT_ITEM, Refresh, this);
+        BroadCastReceiver.Register(BroadCastReceiver.UPDATE_SILVER, Refresh, this);
+        Refresh();
+    }
+
+    protected override void OnDisable() => BroadCastReceiver.UnRegister(this);
+
+    private void Refresh()
     {
         if (GetComponent<Label>() is { } label)
         {
-            var text = "Silver " + StringUtil.FormatNumber(Database.GetQuantityInventory((int)EnumData.Item.Silver) + CPlayer.silver);
-            if (label.Text != text)
-            {
-                label.Text = text;
-            }
+            label.Text = "Silver " + StringUtil.FormatNumber(Database.GetQuantityInventory((int)EnumData.Item.Silver) + CPlayer.silver);
         }
     }
 }

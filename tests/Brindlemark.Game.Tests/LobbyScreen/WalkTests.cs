@@ -115,18 +115,49 @@ public sealed class WalkTests : LobbyFixture
         Assert.Equal(Start, HeroCell);
     }
 
-    [Fact]
-    public void A_short_tap_on_the_overlay_drops_the_plan()
+    [Theory]
+    [InlineData(22, 21)]
+    [InlineData(21, 24)]
+    public void A_second_short_tap_closes_the_popup_and_drops_the_plan(int x, int y)
     {
         OpenLobby();
         TapCell(new Vector2Int(22, 21));
         Assert.True(Lobby.mapAction!.IsShown());
 
-        TapCell(new Vector2Int(21, 24));
+        TapCell(new Vector2Int(x, y));
 
         Assert.False(Lobby.mapAction.IsShown());
         Assert.False(Hero.HasPath);
         Assert.Empty(Lobby.dots!.Shown);
+    }
+
+    [Fact]
+    public void A_long_press_on_the_overlay_leaves_the_popup_open()
+    {
+        OpenLobby();
+        TapCell(new Vector2Int(22, 21));
+
+        TapCell(new Vector2Int(21, 24), 20);
+
+        Assert.True(Lobby.mapAction!.IsShown());
+        Assert.True(Hero.HasPath);
+    }
+
+    [Fact]
+    public void A_tapped_item_is_named_in_the_popup()
+    {
+        OpenLobby();
+        var silver = Lobby.pieces.First(p => p.Template.itemType == EnumData.Item.Silver && p.Cell.y == 21);
+        Lobby.cameraFollow!.SetFollow(false);
+        Camera.Transform.Position = new System.Numerics.Vector2(silver.Cell.x, silver.Cell.y);
+        Host.RunFrames(2);
+
+        TapCell(silver.Cell);
+
+        Assert.Equal(MapType.Item, Lobby.mapAction!.mapType);
+        Assert.Same(silver, Lobby.mapAction.itemInMap);
+        Assert.Equal(LanguageManager.Text("item_name_101"), Lobby.mapAction.nameText.Text);
+        Assert.NotEmpty(Lobby.mapAction.nameText.Text);
     }
 
     [Fact]
