@@ -83,6 +83,7 @@ public sealed class LobbyScene : Scene
             Place(world, WorldMap.EndMarkerName, art?.Portal, end, MapDrawOrder.ForStatic(end.Y)).GameObject.Tag = WorldMap.EndMarkerName;
         }
 
+        SkeletonData? skeletonRig = null;
         var itemLayer = world.CreateObject("ItemTile");
         itemLayer.Tag = Util.ItemTileTag;
         foreach (var piece in pieces)
@@ -97,13 +98,28 @@ public sealed class LobbyScene : Scene
                 go.Tag = MapObjectTemplate.EnemyTag;
                 var ring = new GameObject("Ring", go.Transform).AddComponent<SpriteRenderer>();
                 ring.Sprite = art?.EnemyRing;
-                ring.Size = new Vector2(FigureSize, FigureSize);
-                ring.SortingOrder = order;
-                var face = new GameObject("Avatar", go.Transform).AddComponent<SpriteRenderer>();
-                face.Sprite = icons?.Avatar(piece.Template.heroId);
-                face.Size = new Vector2(FigureSize * 0.66f, FigureSize * 0.66f);
-                face.FlipX = !piece.FacingRight;
-                face.SortingOrder = order + 1;
+                ring.Size = new Vector2(FigureSize, FigureSize * 0.5f);
+                var figureOrder = go.AddComponent<MapFigureOrder>();
+                figureOrder.Add(ring, 0);
+                if (IsSkeleton(piece.Template.heroId))
+                {
+                    // The skeletons stand as their own rig; the others as their portrait.
+                    var body = new GameObject("Figure", go.Transform).AddComponent<SkeletonAnimation>();
+                    body.Data = skeletonRig ??= SkeletonJson.LoadResource(typeof(LobbyScene).Assembly, "data/characters/skeleton.json");
+                    body.Transform.LocalScale = new Vector2(piece.FacingRight ? 0.42f : -0.42f, 0.42f);
+                    body.Transform.LocalPosition = new Vector2(0, -0.3f);
+                    body.SetAnimation(PlayerMapClickMove.anim_idle, true);
+                    figureOrder.Add(body, 1);
+                }
+                else
+                {
+                    ring.Size = new Vector2(FigureSize, FigureSize);
+                    var face = new GameObject("Avatar", go.Transform).AddComponent<SpriteRenderer>();
+                    face.Sprite = icons?.Avatar(piece.Template.heroId);
+                    face.Size = new Vector2(FigureSize * 0.66f, FigureSize * 0.66f);
+                    face.FlipX = !piece.FacingRight;
+                    figureOrder.Add(face, 1);
+                }
             }
             else
             {
@@ -129,10 +145,11 @@ public sealed class LobbyScene : Scene
         var heroRing = new GameObject("Ring", heroObject.Transform).AddComponent<SpriteRenderer>();
         heroRing.Sprite = art?.HeroRing;
         heroRing.Size = new Vector2(FigureSize / 0.4f, FigureSize / 0.8f);
-        heroRing.SortingOrder = 150;
         var figure = heroObject.AddComponent<SkeletonAnimation>();
         figure.Data = SkeletonJson.LoadResource(typeof(LobbyScene).Assembly, "data/characters/ignissa.json");
-        figure.SortingOrder = 151;
+        var heroOrder = heroObject.AddComponent<MapFigureOrder>();
+        heroOrder.Add(heroRing, 0);
+        heroOrder.Add(figure, 1);
         heroObject.Transform.LocalScale = new Vector2(0.4f, 0.4f);
         var walker = heroObject.AddComponent<PlayerMapClickMove>();
         walker.astar = astar;
@@ -271,6 +288,8 @@ public sealed class LobbyScene : Scene
         fightRoot.SetActive(false);
         lobby.confirmFightPanel = popup;
     }
+
+    private static bool IsSkeleton(EnumData.HERO id) => id is >= EnumData.HERO.Skeleton and <= EnumData.HERO.Skeleton15;
 
     /// <summary>Opened alone (the title screen did not run): start the save files and the texts the way the title does.</summary>
     private static void EnsureRecords(World world)

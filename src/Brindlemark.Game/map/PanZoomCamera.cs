@@ -22,6 +22,9 @@ public sealed class PanZoomCamera : Behaviour
     /// <summary>Whether the map popup is open: then a drag may start over its overlay.</summary>
     public Func<bool>? popupOpen { get; set; }
 
+    /// <summary>Set by the first-play tutorial while it guides the camera; until one runs, the map can always be dragged.</summary>
+    public bool lockedByTutorial { get; set; }
+
     /// <summary>Whether the reset button should be usable after the last zoom.</summary>
     public bool ResetUsable { get; private set; }
 
@@ -99,7 +102,7 @@ public sealed class PanZoomCamera : Behaviour
         }
 
         var open = popupOpen?.Invoke() ?? false;
-        if (!input.PointerHeld || CPlayer.isFistTime || (!open && input.IsPointerOverUi))
+        if (!input.PointerHeld || (CPlayer.isFistTime && lockedByTutorial) || (!open && input.IsPointerOverUi))
         {
             return;
         }
