@@ -84,4 +84,24 @@ public sealed class DeadHeroTests : LobbyFixture
         Assert.True(Lobby.cameraFollow.followPlayer);
         Assert.False(Lobby.btnHeroDirection.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Restarting_deletes_both_save_files_and_goes_to_the_title_with_a_hundred_gems()
+    {
+        OpenLobby();
+        Assert.True(Files.Exists(SaveSystem.PLAYER_DATA_PATH));
+
+        Database.AddItemToInventory((int)EnumData.Item.Key5, 1);
+        Lobby.RestartGame();
+        UIManager.Instance!.confirmPanel.PressOk();
+        Assert.False(Files.Exists(SaveSystem.PLAYER_DATA_PATH));
+        Assert.False(Files.Exists(SaveSystem.CONFIG_PATH));
+        Host.RunUntil(() => Host.World.Scenes.ActiveScene == CPlayer.SCENE_MENU, 3);
+        Host.RunFrames(5);
+
+        Assert.Equal(CPlayer.SCENE_MENU, Host.World.Scenes.ActiveScene);
+        Assert.Equal(100, CPlayer.gem);
+        Assert.False(SaveSystem.Services.Prefs.HasKey(Util.GemWhenRestart));
+        Assert.Equal(0, Database.GetQuantityInventory((int)EnumData.Item.Key5));
+    }
 }
