@@ -34,7 +34,11 @@ public sealed class LobbyManager : Behaviour
     /// <summary>The object drawn for each piece.</summary>
     public Dictionary<MapPiece, GameObject> pieceObjects { get; } = [];
 
+    /// <summary>The current hero's figure and its movement.</summary>
     public PlayerMapClickMove? playerMap { get; set; }
+
+    /// <summary>Every map hero's figure, in record order.</summary>
+    public List<PlayerMapClickMove> heroFigures { get; } = [];
 
     public RouteDots? dots { get; set; }
 
@@ -74,6 +78,16 @@ public sealed class LobbyManager : Behaviour
     public int CurrentTab { get; private set; } = MapTab;
 
     public void ShowMapAction(Vector2Int cell) => mapAction?.Show(cell);
+
+    /// <summary>The figure of the current hero, or null when it has none on the map.</summary>
+    public PlayerMapClickMove? GetPlayerMapController() => heroFigures.FirstOrDefault(f => f.heroType == CPlayer.currentHero);
+
+    /// <summary>Makes another map hero the one that walks; the figures, the camera and the popup follow.</summary>
+    public void SetCurrentHero(int heroId)
+    {
+        CPlayer.currentHero = heroId;
+        BroadCastReceiver.Broadcast(BroadCastReceiver.CHANGE_HERO_ON_MAP);
+    }
 
     /// <summary>Shows panel <paramref name="index"/> alone; the currency bar hides on the map.</summary>
     public void TabBarClick(int index)
@@ -169,9 +183,18 @@ public sealed class LobbyManager : Behaviour
         playerMap.HideDotFinder();
     }
 
-    /// <summary>Puts the current hero's figure where its record says.</summary>
+    /// <summary>Puts every hero figure where its record says; the current hero's health decides if it lies dead.</summary>
     public void LoadPlayerPosInMap()
     {
+        foreach (var figure in heroFigures)
+        {
+            if (!ReferenceEquals(figure, playerMap))
+            {
+                var at = Database.GetPlayerPosInMap(figure.heroType);
+                figure.PlaceAt(new Vector2Int((int)at.X, (int)at.Y));
+            }
+        }
+
         if (playerMap == null)
         {
             return;
@@ -315,6 +338,7 @@ public sealed class LobbyManager : Behaviour
 
     protected override void Start()
     {
+        BroadCastReceiver.Register(BroadCastReceiver.CHANGE_HERO_ON_MAP, OnHeroChanged, this);
         for (var i = 0; i < listTabButton.Count; i++)
         {
             var index = i;
@@ -354,6 +378,7 @@ public sealed class LobbyManager : Behaviour
 
     protected override void OnDestroy()
     {
+        BroadCastReceiver.UnRegister(this);
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
@@ -379,6 +404,27 @@ public sealed class LobbyManager : Behaviour
     protected override void OnApplicationPause(bool paused) => OnApplicationFocus(!paused);
 
     protected override void OnApplicationQuit() => SaveTimeQuit();
+
+    private void OnHeroChanged()
+    {
+        mapAction?.Hide();
+        playerMap?.HideDotFinder();
+        foreach (var figure in heroFigures)
+        {
+            figure.Enabled = figure.heroType == CPlayer.currentHero;
+        }
+
+        playerMap = GetPlayerMapController();
+        CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
+        BroadCastReceiver.Broadcast(BroadCastReceiver.STAMINA_IN_MAP_CHANGE);
+        if (cameraFollow != null)
+        {
+            cameraFollow.player = playerMap?.Transform;
+            cameraFollow.SetFollow(true);
+        }
+
+        touching.Clear();
+    }
 
     private void Touch(MapPiece piece)
     {

@@ -135,37 +135,44 @@ public sealed class LobbyScene : Scene
 
         yield return 0.6f;
 
-        // The current hero's figure, from its saved place.
-        var heroAt = Database.GetPlayerPosInMap(CPlayer.currentHero);
-        var heroInMap = Database.GetHeroInMapDetail(CPlayer.currentHero);
-        CPlayer.energy = Json.GetLong(heroInMap, "stamina");
-        var heroObject = world.CreateObject("Hero" + CPlayer.currentHero);
-        heroObject.Tag = Util.PlayerTag;
-        heroObject.Transform.Position = new Vector2((int)heroAt.X, (int)heroAt.Y);
-        var heroRing = new GameObject("Ring", heroObject.Transform).AddComponent<SpriteRenderer>();
-        heroRing.Sprite = art?.HeroRing;
-        heroRing.Size = new Vector2(FigureSize / 0.4f, FigureSize / 0.8f);
-        var figure = heroObject.AddComponent<SkeletonAnimation>();
-        figure.Data = SkeletonJson.LoadResource(typeof(LobbyScene).Assembly, "data/characters/ignissa.json");
-        var heroOrder = heroObject.AddComponent<MapFigureOrder>();
-        heroOrder.Add(heroRing, 0);
-        heroOrder.Add(figure, 1);
-        heroObject.Transform.LocalScale = new Vector2(0.4f, 0.4f);
-        var walker = heroObject.AddComponent<PlayerMapClickMove>();
-        walker.astar = astar;
-        walker.camera = camera;
-        walker.lobby = lobby;
-        lobby.playerMap = walker;
+        // One figure per map hero, from its saved place; only the current hero's takes taps.
+        CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
+        var heroRig = SkeletonJson.LoadResource(typeof(LobbyScene).Assembly, "data/characters/ignissa.json");
+        var heroHolder = world.CreateObject("HeroOnMap");
+        foreach (var entry in Database.GetHeroesInMap())
+        {
+            var heroId = Json.GetInt(entry, "heroId");
+            var heroObject = new GameObject("Hero" + heroId, heroHolder.Transform);
+            heroObject.Tag = Util.PlayerTag;
+            heroObject.Transform.Position = new Vector2(Json.GetInt(entry, "x"), Json.GetInt(entry, "y"));
+            var heroRing = new GameObject("Ring", heroObject.Transform).AddComponent<SpriteRenderer>();
+            heroRing.Sprite = art?.HeroRing;
+            heroRing.Size = new Vector2(FigureSize / 0.4f, FigureSize / 0.8f);
+            var figure = heroObject.AddComponent<SkeletonAnimation>();
+            figure.Data = heroRig;
+            var heroOrder = heroObject.AddComponent<MapFigureOrder>();
+            heroOrder.Add(heroRing, 0);
+            heroOrder.Add(figure, 1);
+            heroObject.Transform.LocalScale = new Vector2(0.4f, 0.4f);
+            var walker = heroObject.AddComponent<PlayerMapClickMove>();
+            walker.heroType = heroId;
+            walker.astar = astar;
+            walker.camera = camera;
+            walker.lobby = lobby;
+            walker.Enabled = heroId == CPlayer.currentHero;
+            lobby.heroFigures.Add(walker);
+        }
 
+        lobby.playerMap = lobby.GetPlayerMapController();
         var dots = world.CreateObject("RouteDots").AddComponent<RouteDots>();
         dots.Build(art?.Dot, art?.DotStraight);
         lobby.dots = dots;
 
         var follow = camera.GameObject.AddComponent<CameraFollow>();
-        follow.player = heroObject.Transform;
+        follow.player = lobby.playerMap?.Transform;
         follow.topLeft = map.TopLeft ?? new Vector2(map.mapWidth.min, map.mapHeight.max);
         follow.bottomRight = map.BottomRight ?? new Vector2(map.mapWidth.max, map.mapHeight.min);
-        camera.Transform.Position = heroObject.Transform.Position;
+        camera.Transform.Position = lobby.playerMap?.Transform.Position ?? TerrainPainter.Centre(map);
         follow.Measure();
         lobby.cameraFollow = follow;
         var zoom = camera.GameObject.AddComponent<PanZoomCamera>();
