@@ -44,6 +44,44 @@ public sealed class EncounterTests : LobbyFixture
     }
 
     [Fact]
+    public void A_key_picked_up_with_every_slot_taken_is_still_taken_and_shown()
+    {
+        for (var id = (int)EnumData.Item.Key1; id <= (int)EnumData.Item.Key5; id++)
+        {
+            Database.AddItemToInventory(id, 1);
+        }
+
+        OpenLobby();
+        Assert.Equal(LobbyScene.KeySlotCount, Lobby.FilledKeySlots);
+        var key = Lobby.pieces.First(p => (int)p.Template.itemType is >= Database.FirstKeyId and <= Database.LastKeyId
+            && HasFreeNeighbour(p.Cell));
+        WalkOnto(key);
+        Host.RunSeconds(0.7);
+
+        Assert.Equal(2, Database.GetQuantityInventory((int)key.Template.itemType));
+        Assert.False(Lobby.pieceObjects[key].ActiveSelf);
+        Assert.Equal(key.Template.itemType, UIManager.Instance!.itemReceivePanel.ItemId);
+        Assert.Equal(LobbyScene.KeySlotCount, Lobby.FilledKeySlots);
+    }
+
+    [Fact]
+    public void A_defeated_enemy_stays_hidden_and_its_cell_can_be_walked_onto()
+    {
+        Database.UpdateEnemyStatusInMap(26.5f, 21.5f, EnumData.EnemyStatus.Death, 0);
+        OpenLobby();
+        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        Assert.False(skeleton.Active);
+        Assert.False(Lobby.pieceObjects[skeleton].ActiveSelf);
+        Assert.False(Lobby.astar.IsItemTile(skeleton.Cell));
+
+        TapCell(skeleton.Cell);
+        ConfirmAndWalk();
+
+        Assert.Equal(skeleton.Cell, HeroCell);
+        Assert.False(Lobby.confirmFightPanel!.IsOpen);
+    }
+
+    [Fact]
     public void A_lock_without_its_key_sends_the_hero_back_to_the_cell_before_it()
     {
         OpenLobby();
