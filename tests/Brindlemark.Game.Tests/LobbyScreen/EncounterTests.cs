@@ -81,6 +81,47 @@ public sealed class EncounterTests : LobbyFixture
         Assert.False(Lobby.confirmFightPanel!.IsOpen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_end_marker_asks_to_clear_the_map_first_then_thanks_the_player(bool cleared)
+    {
+        // The boss that bars the last cell is beaten either way; the rest only when cleared.
+        foreach (var enemy in Database.GetEnemiesInMap().ToList())
+        {
+            if (cleared || Json.GetInt(enemy, "id") == (int)EnumData.HERO.LuciferBoss)
+            {
+                Database.UpdateEnemyStatusInMap(Json.GetFloat(enemy, "x"), Json.GetFloat(enemy, "y"), EnumData.EnemyStatus.Death, 0);
+            }
+        }
+
+        OpenLobby();
+        var end = Lobby.endMarker!.Value;
+        var endCell = Vector2Int.CellOf(end.X, end.Y);
+        var from = FreeNeighbour(endCell, Lobby.astar);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, from.x, from.y, -1);
+        Lobby.LoadPlayerPosInMap();
+        Lobby.cameraFollow!.SetFollow(false);
+        Camera.Transform.Position = new Vector2(from.x, from.y);
+        Host.RunFrames(2);
+        TapCell(endCell);
+        ConfirmAndWalk();
+
+        var ui = UIManager.Instance!;
+        Assert.Equal(!cleared, ui.alertPanel.IsOpen);
+        Assert.Equal(cleared, ui.confirmPanel.IsOpen);
+        if (cleared)
+        {
+            Assert.Equal(LanguageManager.Text("map_end_thanks"), ui.confirmPanel.Message);
+        }
+        else
+        {
+            ui.alertPanel.Close();
+            Host.RunFrames(30);
+            Assert.Equal(from, HeroCell);
+        }
+    }
+
     [Fact]
     public void A_lock_without_its_key_sends_the_hero_back_to_the_cell_before_it()
     {
