@@ -374,6 +374,20 @@ public sealed class LobbyManager : Behaviour
 
         ShowKeyCollect();
         CheckTimeQuit();
+        CheckTimeClickWatchAds();
+    }
+
+    /// <summary>After a watched video the skip comes back only 30 s later.</summary>
+    public void CheckTimeClickWatchAds()
+    {
+        var prefs = SaveSystem.Services.Prefs;
+        if (!prefs.HasKey(Util.CoolDownLifeTime) || deadStone is not { GameObject.ActiveSelf: true } stone)
+        {
+            return;
+        }
+
+        var watched = long.TryParse(prefs.GetString(Util.CoolDownLifeTime), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
+        stone.SetSkipVisible(TimeUtil.TimeStamp - watched > 30000);
     }
 
     protected override void OnDestroy()
@@ -394,6 +408,8 @@ public sealed class LobbyManager : Behaviour
             {
                 LoadPlayerPosInMap();
             }
+
+            CheckTimeClickWatchAds();
         }
         else
         {

@@ -248,6 +248,10 @@ public sealed class LobbyScene : Scene
         var stone = UiFactory.Label(root, "DeadStone", "", 40, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(700, 70), Palette.Parchment);
         var dead = stone.GameObject.AddComponent<DeadStone>();
         dead.timeText = stone;
+        var skip = UiFactory.Button(stone.Transform, "DeadSkip", "Skip", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), () => { });
+        skip.FontSize = 38;
+        skip.GameObject.SetActive(false);
+        dead.btnSkip = skip;
         stone.GameObject.SetActive(false);
         lobby.deadStone = dead;
 

@@ -34,6 +34,21 @@ public sealed class DeadHeroTests : LobbyFixture
     }
 
     [Fact]
+    public void The_skip_is_offered_after_thirty_seconds_and_says_no_video_is_ready()
+    {
+        Die(1);
+        OpenLobby();
+        var stone = Lobby.deadStone!;
+        Assert.False(stone.btnSkip!.GameObject.ActiveSelf);
+
+        Host.RunSeconds(DeadStone.SkipAfterSeconds + 0.5);
+        Assert.True(stone.btnSkip.GameObject.ActiveSelf);
+
+        TapButton("DeadSkip");
+        Assert.Equal(LanguageManager.Text("no_video_ready"), UIManager.Instance!.toastPanel.Text);
+    }
+
+    [Fact]
     public void A_hero_dead_longer_than_the_dead_time_is_revived_on_placement_with_full_health()
     {
         ServerConfig.DeadTime = 600;
