@@ -83,6 +83,23 @@ public sealed class CameraAndTimeTests : LobbyFixture
     }
 
     [Fact]
+    public void The_wheel_zooms_in_whole_steps_and_the_reset_puts_the_starting_size_back()
+    {
+        OpenLobby();
+        var zoom = Camera.GetComponent<PanZoomCamera>()!;
+        Assert.Equal(LobbyScene.StartSize, Camera.OrthographicSize);
+
+        Host.Input.Scroll(1);
+        Host.RunFrames(2);
+        Assert.Equal(LobbyScene.StartSize - 1, Camera.OrthographicSize);
+        Assert.True(zoom.ResetUsable);
+
+        TapButton("ZoomReset");
+        Assert.Equal(LobbyScene.StartSize, Camera.OrthographicSize);
+        Assert.False(zoom.ResetUsable);
+    }
+
+    [Fact]
     public void Ten_minutes_away_credit_fifty_stamina_once()
     {
         var prefs = SaveSystem.Services.Prefs;
