@@ -195,6 +195,7 @@ public sealed class PlayerMapClickMove : Behaviour
             return;
         }
 
+        // A release over the interface leaves the count as it is; the next press outside adds to it.
         if (!overUi)
         {
             if (holdTime > 0.01f && holdTime <= Config.CLICK_TIME)
@@ -202,10 +203,6 @@ public sealed class PlayerMapClickMove : Behaviour
                 ClickToMove(camera.ScreenToWorld(input.PointerPosition));
             }
 
-            holdTime = 0;
-        }
-        else
-        {
             holdTime = 0;
         }
     }
