@@ -272,7 +272,7 @@ public sealed class LobbyScene : Scene
             var page = new GameObject("Panel" + TabNames[i], root);
             if (i != LobbyManager.MapTab)
             {
-                var back = UiFactory.Panel(page.Transform, "Back", Palette.NightDeep.WithAlpha(0.95f), 30);
+                var back = UiFactory.Panel(page.Transform, "Back", Palette.NightDeep, 30);
                 back.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1000, 1400));
                 back.RaycastTarget = true;
                 UiFactory.Label(page.Transform, "Caption", TabNames[i], 64, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 100), Palette.Gold);
