@@ -245,6 +245,12 @@ public sealed class LobbyScene : Scene
         var reset = UiFactory.Button(root, "ZoomReset", "1:1", new Vector2(1, 0), new Vector2(-30, 580), new Vector2(100, 100), zoom.BackToDefaultCam);
         zoomIn.FontSize = zoomOut.FontSize = reset.FontSize = 40;
 
+        var heroList = new GameObject("ListHeroOnMap", root).AddComponent<ListHeroOnMap>();
+        var showHeroes = UiFactory.Button(heroList.Transform, "HeroList", "", new Vector2(0, 0), new Vector2(40, 290), new Vector2(300, 90), () => { });
+        showHeroes.FontSize = 32;
+        heroList.btnShowMoreHero = showHeroes;
+        heroList.lobby = lobby;
+
         var stone = UiFactory.Label(root, "DeadStone", "", 40, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(700, 70), Palette.Parchment);
         var dead = stone.GameObject.AddComponent<DeadStone>();
         dead.timeText = stone;

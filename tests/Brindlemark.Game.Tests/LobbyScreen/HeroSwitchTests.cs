@@ -34,4 +34,22 @@ public sealed class HeroSwitchTests : LobbyFixture
         Assert.Equal(390, Json.GetLong(Database.GetHeroInMapDetail(1), "stamina"));
         Assert.Equal(1000, Json.GetLong(Database.GetHeroInMapDetail(2), "stamina"));
     }
+
+    [Fact]
+    public void The_hero_list_counts_the_map_heroes_and_an_entry_makes_its_hero_current()
+    {
+        Database.GetHeroesInMap().Add(new JsonObject { ["heroId"] = 1, ["x"] = 22, ["y"] = 21, ["hp"] = -1, ["stamina"] = 400 });
+        OpenLobby();
+        var list = Host.World.Find("ListHeroOnMap")!.GetComponent<Brindlemark.Game.Lobby.ListHeroOnMap>()!;
+        Assert.Equal("Heroes 2/10", list.btnShowMoreHero.Text);
+        Assert.All(list.Entries, e => Assert.False(e.GameObject.ActiveSelf));
+
+        TapButton("HeroList");
+        Assert.True(list.IsOpen);
+        TapButton("HeroEntry1");
+
+        Assert.Equal(1, CPlayer.currentHero);
+        Assert.Equal(1, Lobby.playerMap!.heroType);
+        Assert.True(list.Entries.All(e => e.GameObject.ActiveSelf));
+    }
 }
