@@ -16,5 +16,6 @@ public static class GameSetup
         world.Scenes.Register(RigViewerScene.SceneName, () => new RigViewerScene());
         world.Scenes.Register(MapPreviewScene.SceneName, () => new MapPreviewScene());
         world.Scenes.Register(Combat.GamePlayScene.SceneName, () => new Combat.GamePlayScene());
+        world.Scenes.Register(LobbyScene.SceneName, () => new LobbyScene());
     }
 }

@@ -41,6 +41,8 @@ public sealed class UIManager : Behaviour
 
     public LoadingScreen objLoading { get; private set; } = null!;
 
+    public ItemReceivePopup itemReceivePanel { get; private set; } = null!;
+
     /// <summary>The tutorial's dialog keys, "dialog_1" … "dialog_28", in order.</summary>
     public Queue<string> listDialog { get; } = new();
 
@@ -103,6 +105,9 @@ public sealed class UIManager : Behaviour
 
     public void ShowToast(string text) => toastPanel.Show(text);
 
+    /// <summary>Shows the item just received, with its picture.</summary>
+    public void ShowItemReceive(int itemId) => itemReceivePanel.Show((EnumData.Item)itemId);
+
     /// <summary>Pops a panel in: shown, swells to 1.1 and settles back to 1.</summary>
     public void ShowObjectFade(GameObject popup)
     {
@@ -138,6 +143,7 @@ public sealed class UIManager : Behaviour
         confirmPanel = ConfirmPopup.Create(Transform);
         alertPanel = AlertPopup.Create(Transform);
         toastPanel = ToastPopup.Create(Transform);
+        itemReceivePanel = ItemReceivePopup.Create(Transform);
         objLoading = LoadingScreen.Create(Transform);
         if (World.Services.DeveloperMode)
         {

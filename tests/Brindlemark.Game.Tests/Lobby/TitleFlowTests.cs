@@ -9,7 +9,7 @@ namespace Brindlemark.Game.Tests.Lobby;
 public sealed class TitleFlowTests
 {
     [Fact]
-    public void Play_loads_the_showcase_behind_the_loading_screen_and_back_returns_to_the_title_at_once()
+    public void Play_loads_the_lobby_behind_the_loading_screen()
     {
         var host = new HeadlessHost();
         var world = host.World;
@@ -31,20 +31,18 @@ public sealed class TitleFlowTests
             })
             .AddAssert("loading screen covers the screen", () => Loading().IsShown)
             .AddAssert("the title stays underneath for the first second", () => world.Scenes.ActiveScene == TitleScene.SceneName)
-            .AddUntilStep("showcase finishes behind it", () =>
+            .AddUntilStep("the lobby finishes behind it", () =>
             {
                 progressSeen.Add(Loading().Progress);
-                return world.Scenes.ActiveScene == ShowcaseScene.SceneName && !world.Scenes.IsLoading;
+                return world.Scenes.ActiveScene == LobbyScene.SceneName && !world.Scenes.IsLoading;
             }, 5)
             .AddAssert("the title's objects are gone", () => world.Find("TitleCanvas") == null)
             .AddUntilStep("loading screen goes away", () => !Loading().IsShown, 3)
             .AddAssert("it stayed up a second before and one and a half after", () => host.Elapsed - tappedAt >= 2.5)
             .AddAssert("the bar only ever moved forward and showed steps in between", () =>
                 progressSeen.SequenceEqual(progressSeen.Order()) && progressSeen.Any(p => p is > 0.05f and < 0.95f))
-            .AddAssert("every tile kind is on screen", () => Enumerable.Range(0, 7).All(k => world.Find("Tile" + k) != null))
-            .AddStep("tap Back", () => Tap(host, "Back"))
-            .AddUntilStep("title again", () => world.Scenes.ActiveScene == TitleScene.SceneName && world.Find("Play") != null, 1)
-            .AddAssert("no loading screen for the title", () => !Loading().IsShown)
+            .AddAssert("the map shows the hero and its stamina", () =>
+                world.Find("Hero" + CPlayer.currentHero) != null && Drawn(host).Contains("Stamina 1000", StringComparison.Ordinal))
             .Run();
     }
 

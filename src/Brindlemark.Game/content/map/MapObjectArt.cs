@@ -25,7 +25,31 @@ public sealed class MapObjectArt
         Portal = Bake(r, "end_portal", 64, 72, 0.5f, 0.6f, PortalRing);
         EnemyRing = Bake(r, "enemy_ring", 64, 64, 0.5f, 0.5f, (rr, w, h) => Ring(rr, w, h, Color.Hex("#d8433a")));
         HeroRing = Bake(r, "hero_ring", 64, 64, 0.5f, 0.5f, (rr, w, h) => Ring(rr, w, h, Palette.Gold));
+        Dot = Bake(r, "route_dot", 24, 24, 0.5f, 0.5f, (rr, w, h) =>
+        {
+            rr.FillCircle(new Vector2(w / 2f, h / 2f), 11, Color.Black.WithAlpha(0.35f));
+            rr.FillCircle(new Vector2(w / 2f, h / 2f), 8, Color.White);
+        });
+        DotStraight = Bake(r, "route_dash", 40, 18, 0.5f, 0.5f, (rr, w, h) =>
+        {
+            rr.FillRoundedRect(new RectF(0, 0, w, h), h / 2f, Color.Black.WithAlpha(0.35f));
+            rr.FillRoundedRect(new RectF(3, 3, w - 6, h - 6), (h - 6) / 2f, Color.White);
+        });
+        Target = Bake(r, "route_target", 64, 64, 0.5f, 0.5f, (rr, w, h) =>
+        {
+            Ring(rr, w, h, Color.White);
+            rr.FillCircle(new Vector2(w / 2f, h / 2f), 9, Color.White);
+        });
     }
+
+    /// <summary>A white route dot; tinted green or red by whether the stamina covers the step.</summary>
+    public Sprite Dot { get; }
+
+    /// <summary>A white dash for a straight piece of the route, drawn along x.</summary>
+    public Sprite DotStraight { get; }
+
+    /// <summary>The white marker on a tapped cell, tinted by the popup.</summary>
+    public Sprite Target { get; }
 
     public Sprite BigTree { get; }
 

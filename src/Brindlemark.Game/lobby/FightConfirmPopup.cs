@@ -1,0 +1,97 @@
+using System.Globalization;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Lobby;
+
+/// <summary>
+/// The fight confirmation: both sides' name, level, HP, damage and armour, with Cancel and Fight.
+/// Fight costs 100 stamina and opens the combat screen once that screen exists.
+/// </summary>
+public sealed class FightConfirmPopup : Behaviour
+{
+    public const int FightCost = 100;
+
+    private Action? cancelAction;
+
+    public Label heroText { get; set; } = null!;
+
+    public Label enemyText { get; set; } = null!;
+
+    public Button btnCancel { get; set; } = null!;
+
+    public Button btnFight { get; set; } = null!;
+
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    public EnumData.HERO EnemyId { get; private set; }
+
+    public void ShowPopup(EnumData.HERO enemyId, Action? cancel)
+    {
+        EnemyId = enemyId;
+        cancelAction = cancel;
+        var heroExp = Database.GetExpById(CPlayer.currentHero);
+        var hero = ServerConfig.GetHeroById(CPlayer.currentHero, heroExp);
+        var mapHp = Database.GetHeroHpInMap(CPlayer.currentHero);
+        var full = Json.GetInt(hero, "healthPoint");
+        heroText.Text = Side(hero, heroExp, (mapHp < 0 ? full : mapHp) + "/" + full);
+
+        var pos = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.EnemyInMapPos, ""));
+        var enemyExp = Database.GetExpOfEnemyInMap(Json.GetFloat(pos, "x"), Json.GetFloat(pos, "y"));
+        var enemy = ServerConfig.GetHeroById((int)enemyId, enemyExp);
+        var enemyHp = Json.GetInt(enemy, "healthPoint");
+        enemyText.Text = Side(enemy, enemyExp, enemyHp + "/" + enemyHp);
+        GameObject.SetActive(true);
+        UIManager.Instance?.ShowObjectFade(GameObject);
+    }
+
+    public void Hide() => GameObject.SetActive(false);
+
+    public void PressCancel()
+    {
+        cancelAction?.Invoke();
+        Hide();
+    }
+
+    public void PressFight()
+    {
+        if (CPlayer.energy < FightCost)
+        {
+            UIManager.Instance?.ShowToast(LanguageManager.Text("not_enough_energy"));
+            return;
+        }
+
+        if (!World.Scenes.Has(CPlayer.SCENE_GAME))
+        {
+            // No combat screen in this build: nothing is spent and the hero steps back as on cancel.
+            UIManager.Instance?.ShowToast(LanguageManager.Text("fight_not_ready"));
+            PressCancel();
+            return;
+        }
+
+        CPlayer.energy -= FightCost;
+        Hide();
+        var figure = LobbyManager.Instance?.playerMap?.Transform.Position;
+        var at = figure ?? Database.GetPlayerPosInMap(CPlayer.currentHero);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, at.X, at.Y, -1);
+        BroadCastReceiver.Broadcast(BroadCastReceiver.STAMINA_IN_MAP_CHANGE);
+        UIManager.Ensure(World).LoadScene(CPlayer.SCENE_GAME);
+    }
+
+    protected override void Start()
+    {
+        btnCancel.OnClick += PressCancel;
+        btnFight.OnClick += PressFight;
+    }
+
+    private static string Side(System.Text.Json.Nodes.JsonObject? hero, long exp, string hp) =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}\n Level {1}\nHP {2}\nDMG {3} · ARM {4}",
+            Json.GetString(hero, "heroName"),
+            ServerConfig.GetLevelByExp(exp),
+            hp,
+            Json.GetInt(hero, "offense"),
+            Json.GetInt(hero, "defense"));
+}

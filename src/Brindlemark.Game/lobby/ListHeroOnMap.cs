@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Numerics;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Content;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Lobby;
+
+/// <summary>
+/// The list of heroes on the map: its button shows "count/10" and opens or closes one entry per
+/// map hero (level and name); tapping an entry makes that hero the one that walks.
+/// </summary>
+public sealed class ListHeroOnMap : Behaviour
+{
+    public const int MaxHeroes = 10;
+
+    private readonly List<Button> entries = [];
+
+    public Button btnShowMoreHero { get; set; } = null!;
+
+    public LobbyManager lobby { get; set; } = null!;
+
+    public bool IsOpen { get; private set; }
+
+    public IReadOnlyList<Button> Entries => entries;
+
+    public void Toggle()
+    {
+        IsOpen = !IsOpen;
+        foreach (var entry in entries)
+        {
+            entry.GameObject.SetActive(IsOpen);
+        }
+    }
+
+    /// <summary>Rebuilds the entries from the record, in record order, the current hero's highlighted.</summary>
+    public void Refresh()
+    {
+        foreach (var entry in entries)
+        {
+            entry.GameObject.Destroy();
+        }
+
+        entries.Clear();
+        var heroes = Database.GetHeroesInMap();
+        btnShowMoreHero.Text = "Heroes " + heroes.Count.ToString(CultureInfo.InvariantCulture) + "/" + MaxHeroes.ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < heroes.Count; i++)
+        {
+            var heroId = Json.GetInt(heroes[i], "heroId");
+            var config = ServerConfig.GetHeroById(heroId, 0);
+            var level = ServerConfig.GetLevelByExp(Database.GetExpById(heroId));
+            var text = "Lv " + level.ToString(CultureInfo.InvariantCulture) + " " + Json.GetString(config, "heroName");
+            var entry = UiFactory.Button(Transform, "HeroEntry" + heroId, text, new Vector2(0, 0), new Vector2(40, 400 + (i * 100)), new Vector2(300, 90), () => Pick(heroId));
+            entry.FontSize = 30;
+            entry.Color = heroId == CPlayer.currentHero ? Palette.Gold : Palette.Button;
+            entry.GameObject.SetActive(IsOpen);
+            entries.Add(entry);
+        }
+    }
+
+    protected override void Start()
+    {
+        btnShowMoreHero.OnClick += Toggle;
+        Refresh();
+    }
+
+    private void Pick(int heroId)
+    {
+        lobby.SetCurrentHero(heroId);
+        Refresh();
+    }
+}

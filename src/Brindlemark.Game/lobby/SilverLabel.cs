@@ -1,0 +1,26 @@
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Lobby;
+
+/// <summary>Shows the silver the player holds: the target of silver picked up on the map. Refreshed when items or silver change.</summary>
+public sealed class SilverLabel : Behaviour
+{
+    protected override void OnEnable()
+    {
+        BroadCastReceiver.Register(BroadCastReceiver.COLLECT_ITEM, Refresh, this);
+        BroadCastReceiver.Register(BroadCastReceiver.UPDATE_SILVER, Refresh, this);
+        Refresh();
+    }
+
+    protected override void OnDisable() => BroadCastReceiver.UnRegister(this);
+
+    private void Refresh()
+    {
+        if (GetComponent<Label>() is { } label)
+        {
+            label.Text = "Silver " + StringUtil.FormatNumber(Database.GetQuantityInventory((int)EnumData.Item.Silver) + CPlayer.silver);
+        }
+    }
+}

@@ -1,0 +1,322 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Brindlemark.Engine.Animation;
+using Brindlemark.Engine.Coroutines;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Game.Core;
+using Brindlemark.Game.Lobby;
+
+namespace Brindlemark.Game.Map;
+
+/// <summary>
+/// Moves the current hero's figure: a short tap on a map cell plans a route, the popup's confirm
+/// releases the walk, and the walk goes cell by cell until the target or the last cell the
+/// stamina covers. The cost is taken and the position saved once, when the walk ends.
+/// </summary>
+public sealed class PlayerMapClickMove : Behaviour
+{
+    public const string anim_idle = "kt1_idle";
+    public const string anim_run = "kt1_run";
+    private const float ArriveDistance = 0.05f;
+
+    // The route of the last search in walking order; the finder's own stack is emptied by ResetData.
+    private readonly List<Vector2Int> route = [];
+    private bool routeReturned;
+
+    public Astar astar { get; set; } = null!;
+
+    public Camera2D? camera { get; set; }
+
+    public LobbyManager? lobby { get; set; }
+
+    /// <summary>The hero this figure belongs to.</summary>
+    public int heroType { get; set; } = CPlayer.currentHero;
+
+    public Vector2Int startPos { get; private set; }
+
+    public Vector2Int endPos { get; private set; }
+
+    public Vector2Int targetPos { get; private set; }
+
+    public int targetIndex { get; private set; }
+
+    public bool isMoving { get; private set; }
+
+    public bool allowMove { get; private set; }
+
+    public float holdTime { get; private set; }
+
+    public Vector2 holdPoint { get; private set; }
+
+    /// <summary>Cells per second.</summary>
+    public float moveSpeed { get; set; } = 3f;
+
+    public Vector2Int losePos { get; private set; }
+
+    /// <summary>The planned route, first step first; empty when there is none.</summary>
+    public IReadOnlyList<Vector2Int> GetPath() => route;
+
+    public bool HasPath => route.Count > 0;
+
+    public bool IsMoving() => isMoving;
+
+    /// <summary>The cell before the target, or the saved lose cell when no search has returned a route.</summary>
+    public Vector2Int GetLosePos()
+    {
+        if (routeReturned)
+        {
+            return losePos;
+        }
+
+        var saved = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.PlayerPosLoseInMap, ""));
+        return new Vector2Int(Json.GetInt(saved, "x"), Json.GetInt(saved, "y"));
+    }
+
+    public int CalculateStamina(int pathIndex) => RouteCost.Calculate(startPos, route, pathIndex);
+
+    public int CalculateStamina() => RouteCost.Calculate(startPos, route, int.MaxValue);
+
+    public int GetIndexByPos(Vector2Int cell)
+    {
+        var i = route.IndexOf(cell);
+        return i < 0 ? 0 : i;
+    }
+
+    /// <summary>Puts the figure on a cell and makes it the start of the next plan.</summary>
+    public void PlaceAt(Vector2Int cell)
+    {
+        Transform.Position = new Vector2(cell.x, cell.y);
+        startPos = endPos = targetPos = cell;
+    }
+
+    public void ClickToMove(Vector2 worldPoint)
+    {
+        var cell = Vector2Int.CellOf(worldPoint.X, worldPoint.Y);
+        if (!astar.GetGroundTilemap().HasTile(cell) || isMoving)
+        {
+            return;
+        }
+
+        if (astar.CanMove(cell))
+        {
+            endPos = cell;
+            CopyRoute(astar.Find(startPos, cell));
+            if (routeReturned && route.Count > 0)
+            {
+                losePos = route.Count > 1 ? route[^2] : startPos;
+            }
+
+            StartCoroutine(DrawRoute());
+        }
+        else
+        {
+            Log.Info("can't move");
+        }
+
+        lobby?.ShowMapAction(cell);
+    }
+
+    /// <summary>Releases the walk along the planned route (the popup's confirm).</summary>
+    public void MoveToPos()
+    {
+        if (route.Count == 0)
+        {
+            return;
+        }
+
+        lobby?.cameraFollow?.SetFollow(true);
+        PlayAnimation(anim_run);
+        allowMove = true;
+        targetIndex = 0;
+        targetPos = route[0];
+    }
+
+    public void MoveFinish()
+    {
+        CPlayer.energy -= CalculateStamina(GetIndexByPos(targetPos));
+        BroadCastReceiver.Broadcast(BroadCastReceiver.STAMINA_IN_MAP_CHANGE);
+        allowMove = false;
+        PlayAnimation(anim_idle);
+        Transform.Position = new Vector2(targetPos.x, targetPos.y);
+        isMoving = false;
+        startPos = endPos = targetPos;
+        Database.UpdatePlayerPosition(CPlayer.currentHero, endPos.x, endPos.y, -1);
+        astar.ResetData();
+        route.Clear();
+    }
+
+    public void HideDotFinder()
+    {
+        lobby?.dots?.HideAll();
+        isMoving = false;
+        var here = Vector2Int.CellOf(Transform.Position.X, Transform.Position.Y);
+        startPos = endPos = here;
+        astar.ResetData();
+        route.Clear();
+    }
+
+    protected override void Start()
+    {
+        var p = Transform.Position;
+        startPos = endPos = targetPos = new Vector2Int((int)p.X, (int)p.Y);
+        PlayAnimation(anim_idle);
+    }
+
+    protected override void Update()
+    {
+        DetectTap();
+        Walk(World.Time.DeltaTime);
+    }
+
+    private void DetectTap()
+    {
+        var input = World.Input;
+        if (camera == null)
+        {
+            return;
+        }
+
+        var overUi = input.IsPointerOverUi;
+        if (input.PointerDown && !overUi)
+        {
+            holdPoint = camera.ScreenToWorld(input.PointerPosition);
+        }
+
+        if (input.PointerHeld && !overUi)
+        {
+            holdTime += World.Time.DeltaTime;
+        }
+
+        if (!input.PointerUp)
+        {
+            return;
+        }
+
+        // A release over the interface leaves the count as it is; the next press outside adds to it.
+        if (!overUi)
+        {
+            if (holdTime > 0.01f && holdTime <= Config.CLICK_TIME)
+            {
+                ClickToMove(camera.ScreenToWorld(input.PointerPosition));
+            }
+
+            holdTime = 0;
+        }
+    }
+
+    private void Walk(float dt)
+    {
+        if (!allowMove || route.Count == 0)
+        {
+            return;
+        }
+
+        isMoving = true;
+        var target = new Vector2(targetPos.x, targetPos.y);
+        var position = Transform.Position;
+        var toTarget = target - position;
+        var step = moveSpeed * dt;
+        position = toTarget.Length() <= step ? target : position + (Vector2.Normalize(toTarget) * step);
+        Transform.Position = position;
+        Face(position);
+        lobby?.TouchAt(position);
+
+        if (Vector2.Distance(position, target) >= ArriveDistance)
+        {
+            return;
+        }
+
+        if (targetIndex < route.Count)
+        {
+            if (targetIndex < route.Count - 1 && CPlayer.energy < CalculateStamina(targetIndex + 1))
+            {
+                MoveFinish();
+                HideDotFinder();
+                lobby?.mapAction?.Hide();
+                return;
+            }
+
+            targetIndex++;
+            if (targetIndex < route.Count)
+            {
+                targetPos = route[targetIndex];
+            }
+
+            SoundManager.Instance?.PlayMoveOnMap();
+        }
+        else
+        {
+            lobby?.mapAction?.Hide();
+            MoveFinish();
+        }
+    }
+
+    private void Face(Vector2 position)
+    {
+        var reference = MathF.Abs(position.X - targetPos.x) < ArriveDistance ? route[^1] : targetPos;
+        var scale = Transform.LocalScale;
+        if (position.X > reference.x)
+        {
+            Transform.LocalScale = new Vector2(-MathF.Abs(scale.X), scale.Y);
+        }
+        else if (position.X < reference.x)
+        {
+            Transform.LocalScale = new Vector2(MathF.Abs(scale.X), scale.Y);
+        }
+    }
+
+    private void CopyRoute(Stack<Vector2Int>? found)
+    {
+        route.Clear();
+        routeReturned = found != null;
+        if (found == null)
+        {
+            return;
+        }
+
+        foreach (var cell in found)
+        {
+            route.Add(cell);
+        }
+    }
+
+    private IEnumerator DrawRoute()
+    {
+        var dots = lobby?.dots;
+        if (dots == null || route.Count <= 1)
+        {
+            yield break;
+        }
+
+        var p = Transform.Position;
+        var previous = new Vector2Int((int)p.X, (int)p.Y);
+        for (var i = 0; i < route.Count; i++)
+        {
+            var cell = route[i];
+            if (cell == endPos)
+            {
+                dots.Show(cell, RouteDots.Kind.Target);
+            }
+            else
+            {
+                var next = route[i + 1];
+                var u = new Vector2Int(previous.x - cell.x, previous.y - cell.y);
+                var v = new Vector2Int(next.x - cell.x, next.y - cell.y);
+                var kind = CPlayer.energy < CalculateStamina(i) ? RouteDots.Kind.Red : RouteDots.Kind.Green;
+                dots.Show(cell, kind, DotPicture.Pick(u, v), DotPicture.Rotation(v));
+            }
+
+            previous = cell;
+        }
+
+        yield return new WaitForSeconds(0.3f);
+    }
+
+    private void PlayAnimation(string name) => GetComponent<SkeletonAnimation>()?.SetAnimation(name, true);
+
+    /// <summary>The saved lose cell as the preference store keeps it.</summary>
+    public static string LoseCellJson(Vector2Int cell) => new JsonObject { ["x"] = cell.x, ["y"] = cell.y }.ToJsonString();
+}

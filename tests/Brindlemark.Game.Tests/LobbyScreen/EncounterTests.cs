@@ -1,0 +1,269 @@
+using System.Numerics;
+using Brindlemark.Game.Core;
+using Brindlemark.Game.Lobby;
+using Brindlemark.Game.Map;
+
+namespace Brindlemark.Game.Tests.LobbyScreen;
+
+[Collection("Serial")]
+public sealed class EncounterTests : LobbyFixture
+{
+    [Fact]
+    public void Walking_onto_silver_takes_it_into_the_inventory_and_out_of_the_map()
+    {
+        OpenLobby();
+        var silver = Piece(EnumData.Item.Silver);
+        WalkOnto(silver);
+        Host.RunSeconds(0.7);
+
+        Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Silver));
+        var received = UIManager.Instance!.itemReceivePanel;
+        Assert.True(received.IsShown);
+        Assert.Equal(EnumData.Item.Silver, received.ItemId);
+        Assert.False(silver.Active);
+        Assert.False(Lobby.pieceObjects[silver].ActiveSelf);
+        Assert.False(Lobby.astar.IsItemTile(silver.Cell));
+        var record = Database.GetItemsInMap().First(i => Json.GetFloat(i, "x") == silver.LayerPosition.X && Json.GetFloat(i, "y") == silver.LayerPosition.Y);
+        Assert.Equal((int)EnumData.ItemStatus.NotAvaliable, Json.GetInt(record, "status"));
+    }
+
+    [Fact]
+    public void A_key_flies_into_the_first_free_key_slot()
+    {
+        OpenLobby();
+        // Key5 sits in the first skeleton's corner; any key with a free cell beside it will do.
+        var key = Lobby.pieces.First(p => (int)p.Template.itemType is >= Database.FirstKeyId and <= Database.LastKeyId
+            && HasFreeNeighbour(p.Cell));
+        WalkOnto(key);
+        Assert.Equal(0, Lobby.FilledKeySlots);
+
+        Host.RunSeconds(0.7);
+
+        Assert.Equal(1, Lobby.FilledKeySlots);
+        Assert.Equal(1, Database.GetQuantityInventory((int)key.Template.itemType));
+    }
+
+    [Fact]
+    public void A_key_picked_up_with_every_slot_taken_is_still_taken_and_shown()
+    {
+        for (var id = (int)EnumData.Item.Key1; id <= (int)EnumData.Item.Key5; id++)
+        {
+            Database.AddItemToInventory(id, 1);
+        }
+
+        OpenLobby();
+        Assert.Equal(LobbyScene.KeySlotCount, Lobby.FilledKeySlots);
+        var key = Lobby.pieces.First(p => (int)p.Template.itemType is >= Database.FirstKeyId and <= Database.LastKeyId
+            && HasFreeNeighbour(p.Cell));
+        WalkOnto(key);
+        Host.RunSeconds(0.7);
+
+        Assert.Equal(2, Database.GetQuantityInventory((int)key.Template.itemType));
+        Assert.False(Lobby.pieceObjects[key].ActiveSelf);
+        Assert.Equal(key.Template.itemType, UIManager.Instance!.itemReceivePanel.ItemId);
+        Assert.Equal(LobbyScene.KeySlotCount, Lobby.FilledKeySlots);
+    }
+
+    [Fact]
+    public void A_defeated_enemy_stays_hidden_and_its_cell_can_be_walked_onto()
+    {
+        Database.UpdateEnemyStatusInMap(26.5f, 21.5f, EnumData.EnemyStatus.Death, 0);
+        OpenLobby();
+        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        Assert.False(skeleton.Active);
+        Assert.False(Lobby.pieceObjects[skeleton].ActiveSelf);
+        Assert.False(Lobby.astar.IsItemTile(skeleton.Cell));
+
+        TapCell(skeleton.Cell);
+        ConfirmAndWalk();
+
+        Assert.Equal(skeleton.Cell, HeroCell);
+        Assert.False(Lobby.confirmFightPanel!.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_end_marker_asks_to_clear_the_map_first_then_thanks_the_player(bool cleared)
+    {
+        // The boss that bars the last cell is beaten either way; the rest only when cleared.
+        foreach (var enemy in Database.GetEnemiesInMap().ToList())
+        {
+            if (cleared || Json.GetInt(enemy, "id") == (int)EnumData.HERO.LuciferBoss)
+            {
+                Database.UpdateEnemyStatusInMap(Json.GetFloat(enemy, "x"), Json.GetFloat(enemy, "y"), EnumData.EnemyStatus.Death, 0);
+            }
+        }
+
+        OpenLobby();
+        var end = Lobby.endMarker!.Value;
+        var endCell = Vector2Int.CellOf(end.X, end.Y);
+        var from = FreeNeighbour(endCell, Lobby.astar);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, from.x, from.y, -1);
+        Lobby.LoadPlayerPosInMap();
+        Lobby.cameraFollow!.SetFollow(false);
+        Camera.Transform.Position = new Vector2(from.x, from.y);
+        Host.RunFrames(2);
+        TapCell(endCell);
+        ConfirmAndWalk();
+
+        var ui = UIManager.Instance!;
+        Assert.Equal(!cleared, ui.alertPanel.IsOpen);
+        Assert.Equal(cleared, ui.confirmPanel.IsOpen);
+        if (cleared)
+        {
+            Assert.Equal(LanguageManager.Text("map_end_thanks"), ui.confirmPanel.Message);
+        }
+        else
+        {
+            ui.alertPanel.Close();
+            Host.RunFrames(30);
+            Assert.Equal(from, HeroCell);
+        }
+    }
+
+    [Fact]
+    public void A_lock_without_its_key_sends_the_hero_back_to_the_cell_before_it()
+    {
+        OpenLobby();
+        var gate = Piece(EnumData.Item.Lock5);
+        var before = WalkOnto(gate);
+        var ui = UIManager.Instance!;
+        Assert.True(ui.alertPanel.IsOpen);
+
+        ui.alertPanel.Close();
+        Host.RunFrames(30);
+
+        Assert.Equal(before, HeroCell);
+        var saved = Database.GetPlayerPosInMap(CPlayer.currentHero);
+        Assert.Equal(new Vector2(before.x, before.y), saved);
+        Assert.True(gate.Active);
+        Assert.True(Lobby.astar.IsItemTile(gate.Cell));
+    }
+
+    [Fact]
+    public void A_lock_opens_with_its_key_and_takes_exactly_one()
+    {
+        Database.AddItemToInventory((int)EnumData.Item.Key5, 2);
+        OpenLobby();
+        Assert.Equal(1, Lobby.FilledKeySlots);
+        var gate = Piece(EnumData.Item.Lock5);
+        WalkOnto(gate);
+        var ui = UIManager.Instance!;
+        Assert.True(ui.confirmPanel.IsOpen);
+
+        ui.confirmPanel.PressOk();
+        Host.RunFrames(30);
+
+        Assert.False(gate.Active);
+        Assert.False(Lobby.astar.IsItemTile(gate.Cell));
+        Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Key5));
+        Assert.Equal(1, Lobby.FilledKeySlots);
+        Assert.Equal(gate.Cell, HeroCell);
+    }
+
+    [Fact]
+    public void Touching_the_first_skeleton_opens_the_fight_and_cancelling_puts_the_hero_before_it()
+    {
+        OpenLobby();
+        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        Assert.Equal(new Vector2Int(26, 21), skeleton.Cell);
+        TapCell(skeleton.Cell);
+        Assert.Equal(new Vector2Int(25, 21), Hero.GetPath()[^2]);
+        ConfirmAndWalk();
+
+        var fight = Lobby.confirmFightPanel!;
+        Assert.True(fight.IsOpen);
+        Assert.Equal(EnumData.HERO.Skeleton, fight.EnemyId);
+        var prefs = SaveSystem.Services.Prefs;
+        var pos = Json.Parse(prefs.GetString(Util.EnemyInMapPos));
+        Assert.Equal((26.5f, 21.5f), (Json.GetFloat(pos, "x"), Json.GetFloat(pos, "y")));
+        Assert.Equal((int)EnumData.HERO.Skeleton, prefs.GetInt(Util.EnemyInMapId));
+
+        fight.PressCancel();
+        Host.RunFrames(5);
+
+        Assert.False(fight.IsOpen);
+        Assert.Equal(new Vector2Int(25, 21), HeroCell);
+        Assert.Equal(new Vector2(25, 21), Database.GetPlayerPosInMap(CPlayer.currentHero));
+    }
+
+    [Fact]
+    public void Without_a_combat_screen_the_fight_button_says_so_spends_nothing_and_steps_back()
+    {
+        OpenLobby();
+        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        TapCell(skeleton.Cell);
+        ConfirmAndWalk();
+        var before = CPlayer.energy;
+
+        Lobby.confirmFightPanel!.PressFight();
+        Host.RunFrames(3);
+
+        Assert.Equal(before, CPlayer.energy);
+        Assert.Equal(new Vector2Int(25, 21), HeroCell);
+        Assert.False(Lobby.confirmFightPanel.IsOpen);
+        Assert.True(UIManager.Instance!.toastPanel.GameObject.ActiveSelf);
+        Assert.Equal(LobbyScene.SceneName, Host.World.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void With_a_combat_screen_the_fight_button_takes_a_hundred_and_loads_it()
+    {
+        Host.World.Scenes.Register(CPlayer.SCENE_GAME, () => new EmptyScene(CPlayer.SCENE_GAME));
+        OpenLobby();
+        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        TapCell(skeleton.Cell);
+        ConfirmAndWalk();
+        var before = CPlayer.energy;
+
+        Lobby.confirmFightPanel!.PressFight();
+
+        Assert.Equal(before - FightConfirmPopup.FightCost, CPlayer.energy);
+        Assert.Equal(CPlayer.energy, Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina"));
+        Assert.True(Host.RunUntil(() => Host.World.Scenes.ActiveScene == CPlayer.SCENE_GAME, 6));
+    }
+
+    [Fact]
+    public void The_fight_button_refuses_below_a_hundred_stamina()
+    {
+        OpenLobby();
+        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        TapCell(skeleton.Cell);
+        ConfirmAndWalk();
+        CPlayer.energy = 99;
+
+        Lobby.confirmFightPanel!.PressFight();
+
+        Assert.Equal(99, CPlayer.energy);
+        Assert.True(Lobby.confirmFightPanel.IsOpen);
+    }
+
+    private bool HasFreeNeighbour(Vector2Int cell)
+    {
+        try
+        {
+            FreeNeighbour(cell, Lobby.astar);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Puts the hero next to the piece, taps it and walks there; returns the cell it started from.</summary>
+    private Vector2Int WalkOnto(MapPiece piece)
+    {
+        var from = FreeNeighbour(piece.Cell, Lobby.astar);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, from.x, from.y, -1);
+        Lobby.LoadPlayerPosInMap();
+        Lobby.cameraFollow!.SetFollow(false);
+        Camera.Transform.Position = new Vector2(from.x, from.y);
+        Host.RunFrames(2);
+        TapCell(piece.Cell);
+        Assert.Equal([piece.Cell], Hero.GetPath());
+        ConfirmAndWalk();
+        return from;
+    }
+}

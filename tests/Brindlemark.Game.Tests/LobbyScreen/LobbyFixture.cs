@@ -1,0 +1,122 @@
+using System.Numerics;
+using Brindlemark.Engine.Hosting;
+using Brindlemark.Engine.Platform;
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Core;
+using Brindlemark.Game.Lobby;
+using Brindlemark.Game.Map;
+using Brindlemark.Game.Tests.Save;
+
+namespace Brindlemark.Game.Tests.LobbyScreen;
+
+/// <summary>
+/// The lobby on the headless host over a memory store with a clock the test moves; taps go in at
+/// the screen points of map cells.
+/// </summary>
+public abstract class LobbyFixture : IDisposable
+{
+    protected LobbyFixture()
+    {
+        SaveTestState.ResetAll();
+        var d = SaveTestState.ServicesWith(Files);
+        Services = new EngineServices
+        {
+            Clock = Clock,
+            Random = d.Random,
+            CosmeticRandom = d.CosmeticRandom,
+            Files = Files,
+            Prefs = d.Prefs,
+            Device = d.Device,
+            Http = d.Http,
+            Audio = d.Audio,
+        };
+        Host = new HeadlessHost(Services);
+        SaveSystem.Bind(Services);
+        SaveSystem.Init();
+        SaveSystem.LoadRecords();
+        GameSetup.Register(Host.World);
+    }
+
+    protected FixedClock Clock { get; } = new(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc));
+
+    protected RecordingFileStore Files { get; } = new();
+
+    protected EngineServices Services { get; }
+
+    protected HeadlessHost Host { get; }
+
+    protected LobbyManager Lobby => Host.World.Find("LobbyManager")?.GetComponent<LobbyManager>() ?? throw new InvalidOperationException("no lobby");
+
+    protected PlayerMapClickMove Hero => Lobby.playerMap!;
+
+    protected Camera2D Camera => Lobby.camera!;
+
+    protected Vector2Int HeroCell => Vector2Int.CellOf(Hero.Transform.Position.X, Hero.Transform.Position.Y);
+
+    public void Dispose() => SaveTestState.ResetAll();
+
+    /// <summary>Puts the hero's record on a cell (before the lobby opens) and opens the lobby.</summary>
+    protected void OpenLobby(Vector2Int? heroAt = null, long? stamina = null)
+    {
+        if (stamina is { } s)
+        {
+            CPlayer.energy = s;
+        }
+        else
+        {
+            CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
+        }
+
+        if (heroAt is { } cell)
+        {
+            Database.UpdatePlayerPosition(CPlayer.currentHero, cell.x, cell.y, -1);
+        }
+        else if (stamina != null)
+        {
+            var p = Database.GetPlayerPosInMap(CPlayer.currentHero);
+            Database.UpdatePlayerPosition(CPlayer.currentHero, p.X, p.Y, -1);
+        }
+
+        Host.World.Scenes.Load(LobbyScene.SceneName);
+        Host.RunUntil(() => Host.World.Find("LobbyManager") != null && !Host.World.Scenes.IsLoading, 5);
+        Host.RunFrames(3);
+    }
+
+    /// <summary>A tap on the cell's screen point, held for a number of frames.</summary>
+    protected void TapCell(Vector2Int cell, int holdFrames = 3)
+    {
+        // Let the camera settle first so the point is where the cell is drawn.
+        Host.RunFrames(1);
+        Host.Input.Tap(Camera.WorldToScreen(new Vector2(cell.x, cell.y)), holdFrames);
+        Host.RunFrames(holdFrames + 3);
+    }
+
+    protected void ConfirmAndWalk()
+    {
+        Lobby.mapAction!.Move();
+        Host.RunUntil(() => !Hero.allowMove, 20);
+        Host.RunFrames(2);
+    }
+
+    protected void TapButton(string name)
+    {
+        var button = Host.World.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException("no button " + name);
+        Host.Input.Tap(button.ScreenRect.Center, 3);
+        Host.RunFrames(6);
+    }
+
+    /// <summary>The piece of the default record with this id, first in record order.</summary>
+    protected MapPiece Piece(EnumData.Item id) => Lobby.pieces.First(p => p.Template.itemType == id);
+
+    /// <summary>A free ground cell next to <paramref name="cell"/>: straight neighbours first, then diagonal ones.</summary>
+    protected Vector2Int FreeNeighbour(Vector2Int cell, Astar astar)
+    {
+        Vector2Int[] around =
+        [
+            new(cell.x - 1, cell.y), new(cell.x + 1, cell.y), new(cell.x, cell.y - 1), new(cell.x, cell.y + 1),
+            new(cell.x - 1, cell.y - 1), new(cell.x + 1, cell.y - 1), new(cell.x - 1, cell.y + 1), new(cell.x + 1, cell.y + 1),
+        ];
+        return around.First(c => astar.CanMove(c) && !astar.IsItemTile(c) && astar.GetGroundTilemap().HasTile(c));
+    }
+}
