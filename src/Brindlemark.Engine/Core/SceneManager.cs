@@ -40,6 +40,9 @@ public sealed class SceneManager
 
     public bool Has(string name) => factories.ContainsKey(name);
 
+    /// <summary>Forgets a scene (a build that leaves a screen out, a test of a game without it).</summary>
+    public bool Unregister(string name) => factories.Remove(name);
+
     /// <summary>Starts loading; steps run at the end of the following frames.</summary>
     public SceneLoad LoadAsync(string name)
     {

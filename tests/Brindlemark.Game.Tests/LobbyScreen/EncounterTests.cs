@@ -191,6 +191,7 @@ public sealed class EncounterTests : LobbyFixture
     [Fact]
     public void Without_a_combat_screen_the_fight_button_says_so_spends_nothing_and_steps_back()
     {
+        Host.World.Scenes.Unregister(CPlayer.SCENE_GAME);
         OpenLobby();
         var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
         TapCell(skeleton.Cell);
