@@ -17,6 +17,13 @@ public sealed class MenuManager : Behaviour
     private const int StartingHeroId = 2;
     private const int DefaultGemWhenRestart = 100;
 
+    /// <summary>
+    /// The first-play flag is cleared by the tutorial when the player finishes it. A build without
+    /// the tutorial clears it right after the first start-up instead; otherwise every start would
+    /// count as a first play and wipe the saves.
+    /// </summary>
+    public static bool TutorialClearsFirstPlay { get; set; }
+
     private bool toldWriteFailure;
 
     public static MenuManager? Instance { get; private set; }
@@ -93,6 +100,11 @@ public sealed class MenuManager : Behaviour
         }
 
         MoneyUtil.UpdateMoney(CPlayer.silver, CPlayer.gold, CPlayer.gem, CPlayer.energy);
+        if (CPlayer.isFistTime && !TutorialClearsFirstPlay)
+        {
+            prefs.SetInt(Util.IsfirstTimePlay, 0);
+        }
+
         IsReady = true;
 
         if (SaveSystem.LastLoadOutcome != SaveLoadOutcome.Ok && SaveSystem.LoadOutcomeTextKey is { } key)

@@ -24,7 +24,8 @@ public sealed class TitleStartupTests : IDisposable
         var (host, _) = Start(new MemoryFileStore());
 
         Assert.True(CPlayer.isFistTime);
-        Assert.Equal(1, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
+        // No tutorial in this build to finish the first play: the next start must keep the record.
+        Assert.Equal(0, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
         Assert.True(host.World.Services.Files.Exists(PlayerFile));
         Assert.True(host.World.Services.Files.Exists(SaveSystem.CONFIG_PATH));
         Assert.True(Database.OwnedHero(2));
@@ -49,6 +50,36 @@ public sealed class TitleStartupTests : IDisposable
         Assert.Equal("An", PlayerData.Nickname);
         Assert.True(Database.OwnedHero(2));
         Assert.Contains("\"heroId\":2", files.ReadText(PlayerFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Progress_made_after_the_first_start_survives_the_next_start()
+    {
+        var files = new MemoryFileStore();
+        var (host, _) = Start(files);
+        Database.AddSilver(70);
+        var prefs = host.World.Services.Prefs;
+        SaveTestState.ResetAll();
+
+        Start(files, p => p.SetInt(Util.IsfirstTimePlay, prefs.GetInt(Util.IsfirstTimePlay, 1)));
+
+        Assert.False(CPlayer.isFistTime);
+        Assert.Equal(70, CPlayer.silver);
+    }
+
+    [Fact]
+    public void With_the_tutorial_in_charge_the_first_play_flag_stays_until_it_is_done()
+    {
+        MenuManager.TutorialClearsFirstPlay = true;
+        try
+        {
+            var (host, _) = Start(new MemoryFileStore());
+            Assert.Equal(1, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
+        }
+        finally
+        {
+            MenuManager.TutorialClearsFirstPlay = false;
+        }
     }
 
     [Fact]
