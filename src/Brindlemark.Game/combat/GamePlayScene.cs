@@ -92,12 +92,6 @@ public sealed class GamePlayScene : Scene
             ServerConfig.ParseJson(Json.Parse(ServerConfig.BuiltInDocumentText)!);
         }
 
-        if (LanguageManager.Instance is not { IsAlive: true } language || !ReferenceEquals(language.World, world))
-        {
-            var services = world.CreateObject("GameServices");
-            services.DontDestroyOnLoad();
-            services.AddComponent<LanguageManager>();
-            services.AddComponent<SoundManager>();
-        }
+        GameServices.Ensure(world);
     }
 }

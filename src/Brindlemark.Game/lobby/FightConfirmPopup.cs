@@ -88,10 +88,14 @@ public sealed class FightConfirmPopup : Behaviour
     private static string Side(System.Text.Json.Nodes.JsonObject? hero, long exp, string hp) =>
         string.Format(
             CultureInfo.InvariantCulture,
-            "{0}\n Level {1}\nHP {2}\nDMG {3} · ARM {4}",
+            "{0}\n{1} {2}\n{3} {4}\n{5} {6}\n{7} {8}",
             Json.GetString(hero, "heroName"),
+            LanguageManager.Text("level"),
             ServerConfig.GetLevelByExp(exp),
+            LanguageManager.Text("hp"),
             hp,
+            LanguageManager.Text("offense"),
             Json.GetInt(hero, "offense"),
+            LanguageManager.Text("defense"),
             Json.GetInt(hero, "defense"));
 }

@@ -44,7 +44,7 @@ public sealed class ListHeroOnMap : Behaviour
 
         entries.Clear();
         var heroes = Database.GetHeroesInMap();
-        btnShowMoreHero.Text = "Heroes " + heroes.Count.ToString(CultureInfo.InvariantCulture) + "/" + MaxHeroes.ToString(CultureInfo.InvariantCulture);
+        btnShowMoreHero.Text = LanguageManager.Text("heroes") + " " + heroes.Count.ToString(CultureInfo.InvariantCulture) + "/" + MaxHeroes.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < heroes.Count; i++)
         {
             var heroId = Json.GetInt(heroes[i], "heroId");

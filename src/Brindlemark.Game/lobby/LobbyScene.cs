@@ -20,6 +20,7 @@ public sealed class LobbyScene : Scene
     public const float StartSize = 7f;
     private const float FigureSize = 0.9f;
     private static readonly string[] TabNames = ["Hero", "Inventory", "Recruit", "Shop", "Map"];
+    private static readonly string[] TabTextKeys = ["heroes", "inventory", "recruit", "shop", "map"];
 
     public override string Name => SceneName;
 
@@ -202,7 +203,8 @@ public sealed class LobbyScene : Scene
         var desc = UiFactory.Label(holder.Transform, "MapActionDesc", "", 32, new Vector2(0.5f, 1), new Vector2(-150, -490), new Vector2(620, 110), Palette.Text);
         var stamina = UiFactory.Label(holder.Transform, "MapActionStamina", "", 36, new Vector2(0.5f, 1), new Vector2(-150, -420), new Vector2(620, 60), Palette.Parchment);
         stamina.RichText = true;
-        var go = UiFactory.Button(holder.Transform, "MapActionGo", "Go · Đi", new Vector2(0.5f, 1), new Vector2(330, -485), new Vector2(260, 130), () => { });
+        var go = UiFactory.Button(holder.Transform, "MapActionGo", "Go", new Vector2(0.5f, 1), new Vector2(330, -485), new Vector2(260, 130), () => { });
+        go.GameObject.AddComponent<localization>().key = "go";
         var action = holder.AddComponent<MapAction>();
         action.uiHolder = holder;
         action.btnOverlay = overlay;
@@ -269,6 +271,7 @@ public sealed class LobbyScene : Scene
         {
             var tab = UiFactory.Button(root, "Tab" + TabNames[i], TabNames[i], new Vector2(0.5f, 1), new Vector2((i - 2) * 214, -30), new Vector2(204, 130), () => { });
             tab.FontSize = 34;
+            tab.GameObject.AddComponent<localization>().key = TabTextKeys[i];
             lobby.listTabButton.Add(tab);
             if (TabNames[i] == "Inventory")
             {
@@ -281,7 +284,8 @@ public sealed class LobbyScene : Scene
                 var back = UiFactory.Panel(page.Transform, "Back", Palette.NightDeep, 30);
                 back.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1000, 1400));
                 back.RaycastTarget = true;
-                UiFactory.Label(page.Transform, "Caption", TabNames[i], 64, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 100), Palette.Gold);
+                UiFactory.Label(page.Transform, "Caption", TabNames[i], 64, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 100), Palette.Gold)
+                    .GameObject.AddComponent<localization>().key = TabTextKeys[i];
             }
 
             lobby.listPanel.Add(page);
@@ -292,11 +296,14 @@ public sealed class LobbyScene : Scene
         var fightBack = UiFactory.Panel(fightRoot.Transform, "Back", Palette.NightDeep.WithAlpha(0.96f), 30);
         fightBack.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 760));
         fightBack.RaycastTarget = true;
-        UiFactory.Label(fightRoot.Transform, "Title", "Fight? · Chiến đấu?", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 80), Palette.Gold);
+        UiFactory.Label(fightRoot.Transform, "Title", "Fight?", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 80), Palette.Gold)
+            .GameObject.AddComponent<localization>().key = "fight_ask";
         var heroText = UiFactory.Label(fightRoot.Transform, "HeroSide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(-230, -40), new Vector2(440, 360), Palette.Text);
         var enemyText = UiFactory.Label(fightRoot.Transform, "EnemySide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(230, -40), new Vector2(440, 360), Palette.Text);
         var cancel = UiFactory.Button(fightRoot.Transform, "FightCancel", "Cancel", new Vector2(0.5f, 0.5f), new Vector2(-220, 260), new Vector2(360, 130), () => { });
+        cancel.GameObject.AddComponent<localization>().key = "cancel";
         var fight = UiFactory.Button(fightRoot.Transform, "FightGo", "Fight", new Vector2(0.5f, 0.5f), new Vector2(220, 260), new Vector2(360, 130), () => { });
+        fight.GameObject.AddComponent<localization>().key = "fight";
         var popup = fightRoot.AddComponent<FightConfirmPopup>();
         popup.heroText = heroText;
         popup.enemyText = enemyText;
@@ -311,13 +318,7 @@ public sealed class LobbyScene : Scene
     /// <summary>Opened alone (the title screen did not run): start the save files and the texts the way the title does.</summary>
     private static void EnsureRecords(World world)
     {
-        if (LanguageManager.Instance == null)
-        {
-            var services = world.CreateObject("GameServices");
-            services.DontDestroyOnLoad();
-            services.AddComponent<LanguageManager>();
-            services.AddComponent<SoundManager>();
-        }
+        GameServices.Ensure(world);
 
         if (Database.GetHeroesInMap().Count > 0)
         {

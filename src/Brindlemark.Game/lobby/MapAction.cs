@@ -192,6 +192,16 @@ public sealed class MapAction : Behaviour
         var hero = ServerConfig.GetHeroById((int)piece.Template.heroId, exp);
         var name = Json.GetString(hero, "heroName");
         return (name.Length > 0 ? name : piece.Template.heroId.ToString(),
-            string.Format(CultureInfo.InvariantCulture, "Level {0} · HP: {1} · OFF: {2} · DEF: {3}", level, Json.GetInt(hero, "healthPoint"), Json.GetInt(hero, "offense"), Json.GetInt(hero, "defense")));
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "{0} {1} · {2}: {3} · {4}: {5} · {6}: {7}",
+                LanguageManager.Text("level"),
+                level,
+                LanguageManager.Text("hp"),
+                Json.GetInt(hero, "healthPoint"),
+                LanguageManager.Text("offense"),
+                Json.GetInt(hero, "offense"),
+                LanguageManager.Text("defense"),
+                Json.GetInt(hero, "defense")));
     }
 }

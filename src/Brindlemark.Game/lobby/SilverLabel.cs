@@ -20,7 +20,7 @@ public sealed class SilverLabel : Behaviour
     {
         if (GetComponent<Label>() is { } label)
         {
-            label.Text = "Silver " + StringUtil.FormatNumber(Database.GetQuantityInventory((int)EnumData.Item.Silver) + CPlayer.silver);
+            label.Text = LanguageManager.Text("silver") + " " + StringUtil.FormatNumber(Database.GetQuantityInventory((int)EnumData.Item.Silver) + CPlayer.silver);
         }
     }
 }

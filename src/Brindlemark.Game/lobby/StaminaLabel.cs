@@ -19,7 +19,7 @@ public sealed class StaminaLabel : Behaviour
     {
         if (GetComponent<Label>() is { } label)
         {
-            label.Text = "Stamina " + CPlayer.energy;
+            label.Text = LanguageManager.Text("stamina") + " " + CPlayer.energy;
         }
     }
 }

@@ -25,7 +25,7 @@ public sealed class TitleScene : Scene
 
     public override IEnumerable<float> Build(World world)
     {
-        EnsureProcessServices(world);
+        GameServices.Ensure(world);
         var camera = world.CreateObject("Main Camera").AddComponent<Camera2D>();
         camera.OrthographicSize = 9.6f;
         camera.Background = Palette.NightDeep;
@@ -67,21 +67,6 @@ public sealed class TitleScene : Scene
 
         SoundManager.Instance?.PlayGameBackground();
         yield return 1f;
-    }
-
-    /// <summary>Language and sound live for the whole process; the first title screen makes them.</summary>
-    private static void EnsureProcessServices(World world)
-    {
-        if (LanguageManager.Instance is { IsAlive: true } language && ReferenceEquals(language.World, world))
-        {
-            return;
-        }
-
-        var services = world.CreateObject("GameServices");
-        services.DontDestroyOnLoad();
-        services.AddComponent<LanguageManager>();
-        services.AddComponent<SoundManager>();
-        Button.ClickSound = () => SoundManager.Instance?.PlayClickButton();
     }
 
     private static void AddGemRow(World world, Transform root)

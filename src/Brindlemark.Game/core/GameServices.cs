@@ -1,0 +1,25 @@
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.UI;
+
+namespace Brindlemark.Game.Core;
+
+/// <summary>
+/// The process-wide language and sound managers, on one object that survives screen changes.
+/// The first screen to open (normally the title, or any screen opened alone) makes them.
+/// </summary>
+public static class GameServices
+{
+    public static void Ensure(World world)
+    {
+        if (LanguageManager.Instance is { IsAlive: true } language && ReferenceEquals(language.World, world))
+        {
+            return;
+        }
+
+        var services = world.CreateObject("GameServices");
+        services.DontDestroyOnLoad();
+        services.AddComponent<LanguageManager>();
+        services.AddComponent<SoundManager>();
+        Button.ClickSound = () => SoundManager.Instance?.PlayClickButton();
+    }
+}
