@@ -8,18 +8,17 @@ using Brindlemark.Game.Core;
 namespace Brindlemark.Game.Lobby;
 
 /// <summary>The card that shows an item just received: its picture and "received 1 …", gone by itself after a moment.</summary>
-public sealed class ItemReceivePopup : Behaviour
+public sealed class ItemReceivePopup : TimedPopup
 {
     public const float ShownSeconds = 1.6f;
 
     private Panel box = null!;
     private Image icon = null!;
     private Label text = null!;
-    private float left;
 
     public string Text => text.Text;
 
-    public bool IsShown => GameObject.ActiveSelf;
+    protected override UIElement FadeTarget => box;
 
     public EnumData.Item ItemId { get; private set; }
 
@@ -36,9 +35,7 @@ public sealed class ItemReceivePopup : Behaviour
         ItemId = itemId;
         text.Text = StringUtil.ReceiveItem((int)itemId, 1);
         icon.Sprite = World.Draw.Renderer is { } renderer ? IconBaker.For(renderer).Item(itemId) : null;
-        left = ShownSeconds;
-        box.Alpha = 1;
-        GameObject.SetActive(true);
+        ShowFor(ShownSeconds);
         Transform.LocalScale = new Vector2(0.8f, 0.8f);
         Transform.DoScale(1f, 0.2f).SetUpdate(true);
     }
@@ -54,19 +51,5 @@ public sealed class ItemReceivePopup : Behaviour
         icon = new GameObject("Icon", box.Transform).AddComponent<Image>();
         icon.SetAnchored(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(110, 110));
         text = UiFactory.Label(box.Transform, "Text", "", 40, new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(560, 130), Palette.Text);
-    }
-
-    protected override void Update()
-    {
-        left -= Time.UnscaledDeltaTime;
-        if (left <= 0.3f)
-        {
-            box.Alpha = MathF.Max(0, left / 0.3f);
-        }
-
-        if (left <= 0)
-        {
-            GameObject.SetActive(false);
-        }
     }
 }

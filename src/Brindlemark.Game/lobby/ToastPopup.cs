@@ -6,18 +6,17 @@ using Brindlemark.Game.Content;
 namespace Brindlemark.Game.Lobby;
 
 /// <summary>A short message near the bottom that appears, stays a moment and fades by itself.</summary>
-public sealed class ToastPopup : Behaviour
+public sealed class ToastPopup : TimedPopup
 {
     public const float ShownSeconds = 1.8f;
 
     private Panel box = null!;
     private Label text = null!;
     private UIAnimator animator = null!;
-    private float left;
 
     public string Text => text.Text;
 
-    public bool IsShown => GameObject.ActiveSelf;
+    protected override UIElement FadeTarget => box;
 
     public static ToastPopup Create(Transform parent)
     {
@@ -30,10 +29,8 @@ public sealed class ToastPopup : Behaviour
     public void Show(string message)
     {
         text.Text = message;
-        left = ShownSeconds;
-        box.Alpha = 1;
         animator.Play("slide_up");
-        GameObject.SetActive(true);
+        ShowFor(ShownSeconds);
     }
 
     protected override void Awake()
@@ -46,20 +43,5 @@ public sealed class ToastPopup : Behaviour
         box.OutlineThickness = 3;
         text = UiFactory.Label(box.Transform, "Text", "", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 120), Palette.Text);
         animator = GameObject.AddComponent<UIAnimator>();
-    }
-
-    protected override void Update()
-    {
-        // Menus run on real time: a toast over a paused fight still goes away.
-        left -= Time.UnscaledDeltaTime;
-        if (left <= 0.3f)
-        {
-            box.Alpha = MathF.Max(0, left / 0.3f);
-        }
-
-        if (left <= 0)
-        {
-            GameObject.SetActive(false);
-        }
     }
 }
