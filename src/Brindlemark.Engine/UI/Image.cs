@@ -20,6 +20,9 @@ public sealed class Image : UIElement, IFillable, IColorable
 
     public ImageFillMethod FillMethod { get; set; } = ImageFillMethod.Horizontal;
 
+    /// <summary>Draws the sprite mirrored left to right (a portrait facing the other way).</summary>
+    public bool FlipX { get; set; }
+
     /// <summary>0 shows nothing, 1 the whole image.</summary>
     public float FillAmount
     {
@@ -150,7 +153,9 @@ public sealed class Image : UIElement, IFillable, IColorable
         }
 
         var s = sprite.Source;
-        var source = new RectF(s.X + (x0 * s.Width), s.Y + (y0 * s.Height), (x1 - x0) * s.Width, (y1 - y0) * s.Height);
-        renderer.DrawSprite(sprite.Texture, source, dest, Vector2.Zero, 0, color);
+        // Mirrored, the left part of the rect shows the right part of the picture.
+        var sx = FlipX ? 1 - x1 : x0;
+        var source = new RectF(s.X + (sx * s.Width), s.Y + (y0 * s.Height), (x1 - x0) * s.Width, (y1 - y0) * s.Height);
+        renderer.DrawSprite(sprite.Texture, source, dest, Vector2.Zero, 0, color, FlipX);
     }
 }

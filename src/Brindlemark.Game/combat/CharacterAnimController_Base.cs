@@ -52,6 +52,11 @@ public class CharacterAnimController_Base : Behaviour
         StartCoroutine(AttackRoutine(isPlayerSide));
     }
 
+    /// <summary>Plays a skill; the characters' own controllers choose the state.</summary>
+    public virtual void UseSkill(int skillId)
+    {
+    }
+
     public virtual void GetHit()
     {
         if (state is CharacterState.Dead or CharacterState.Dead2 || IsCasting)

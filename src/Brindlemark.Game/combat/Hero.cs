@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
+using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat;
@@ -47,6 +48,9 @@ public class Hero : Behaviour
     public float freezeTime { get; set; }
 
     public float poisonChance { get; set; }
+
+    /// <summary>The combatant's skills in button order; built by the character's own <see cref="Init"/>.</summary>
+    public List<HeroSkill> listSkill { get; } = [];
 
     /// <summary>Damage gathered for the next attack; 0 between attacks.</summary>
     public float CurrentDamage { get; set; }
@@ -179,10 +183,47 @@ public class Hero : Behaviour
     }
 
     /// <summary>Mana the skill at <paramref name="index"/> costs; a combatant without that skill can never afford it.</summary>
-    public virtual float SkillManaCost(int index) => float.PositiveInfinity;
+    public float SkillManaCost(int index) => index >= 0 && index < listSkill.Count ? listSkill[index].ManaCost : float.PositiveInfinity;
 
-    /// <summary>Casts a skill; a combatant without skills casts nothing.</summary>
+    /// <summary>Holder of this combatant's skill effects, made by <see cref="PoolSkill"/>.</summary>
+    public GameObject? skillParent { get; private set; }
+
+    /// <summary>
+    /// Casts skill <paramref name="index"/>: refused during an attack; reported as failed when the
+    /// mana is short; otherwise reported, run, and played by the character's animation.
+    /// </summary>
     public virtual void UseSkill(int index, Hero me, Hero competitor)
+    {
+        if (GameManager.Instance?.justAttack == true || index < 0 || index >= listSkill.Count)
+        {
+            return;
+        }
+
+        var skill = listSkill[index];
+        if (me.manaLeft < skill.ManaCost)
+        {
+            BroadCastReceiver.Broadcast(BroadCastReceiver.USE_SKILL_SUCCESS, false);
+            return;
+        }
+
+        BroadCastReceiver.Broadcast(BroadCastReceiver.USE_SKILL_SUCCESS, true);
+        skill.Action(GamePlayManager.Instance?.board, me, competitor);
+        me.GetComponent<CharacterAnimController_Base>()?.UseSkill(index);
+    }
+
+    /// <summary>Makes the holder for skill effects at the character's origin.</summary>
+    public virtual void PoolSkill()
+    {
+        if (skillParent is { IsAlive: true })
+        {
+            return;
+        }
+
+        skillParent = new GameObject("SkillParent", Transform);
+    }
+
+    /// <summary>Nothing in a fight changes experience directly; the end screens write it.</summary>
+    public virtual void ExpChange(float amount)
     {
     }
 

@@ -98,7 +98,11 @@ public sealed class EnemySkillTests : BoardFixture
     {
         public List<int> casts { get; } = [];
 
-        public override float SkillManaCost(int index) => 50;
+        public CastingHero()
+        {
+            listSkill.Add(new Brindlemark.Game.Combat.Skills.HeroSkill("first", 50, 0, ""));
+            listSkill.Add(new Brindlemark.Game.Combat.Skills.HeroSkill("second", 50, 0, ""));
+        }
 
         public override void UseSkill(int index, Hero me, Hero competitor) => casts.Add(index);
     }

@@ -1,0 +1,35 @@
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Combat.Skills;
+
+/// <summary>
+/// One skill of a combatant: what it costs, its base damage and what a cast does. The cast has
+/// already been paid for when <see cref="Action"/> runs only in the sense that the mana was
+/// checked; each skill takes its own cost inside <see cref="Action"/>, so a skill that refuses
+/// to run on the wrong turn costs nothing.
+/// </summary>
+public class HeroSkill
+{
+    public HeroSkill(string name, int manaCost, int damage, string desc)
+    {
+        Name = name;
+        ManaCost = manaCost;
+        Damage = damage;
+        Desc = desc;
+    }
+
+    public string Name { get; set; }
+
+    public int ManaCost { get; set; }
+
+    public int Damage { get; set; }
+
+    public string Desc { get; set; }
+
+    public SkillType type { get; set; } = SkillType.ProActive;
+
+    /// <summary>The skill's own effect; <paramref name="me"/> is the caster.</summary>
+    public virtual void Action(Board.Board? board, Hero me, Hero enemy)
+    {
+    }
+}
