@@ -58,6 +58,9 @@ public sealed class CombatRig
 
     public static Vector2 EnemyHome => new(5.8f, 9.6f);
 
+    /// <summary>Size of a combatant's body from its feet up, for the effects that touch it.</summary>
+    public static Vector2 BodySize => new(1.2f, 2.6f);
+
     /// <summary>Builds the fight. With <paramref name="fillOnStart"/> false the board stays empty for a picture to be laid.</summary>
     public static CombatRig Build(World world, bool fillOnStart = true)
     {
@@ -184,6 +187,8 @@ public sealed class CombatRig
         var go = new GameObject(name, root.Transform) { Tag = tag };
         go.Transform.Position = home;
         go.AddComponent(new SpriteRenderer { Size = new Vector2(1.8f, 1.8f), FlipX = !isPlayer, SortingOrder = isPlayer ? 1 : 0 });
+        // The body the shots, flames and explosions touch.
+        go.AddComponent(new Engine.Physics.BoxCollider2D { Size = BodySize, Offset = new Vector2(0, BodySize.Y / 2) });
         var hero = go.AddComponent<Hero>();
         controller = go.AddComponent(new CharacterAnimController_Base { isPlayer = isPlayer });
         controller.startPoint = home;
