@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Board;
+using Brindlemark.Game.Combat.Characters;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 
@@ -54,9 +55,9 @@ public sealed class CombatRig
     public TurnNotifi TurnNotifi { get; private set; } = null!;
 
     /// <summary>Where the player's figure stands; the enemy's mirrors it across the board's middle.</summary>
-    public static Vector2 PlayerHome => new(1.2f, 9.6f);
+    public static Vector2 PlayerHome => new(1.5f, 8.2f);
 
-    public static Vector2 EnemyHome => new(5.8f, 9.6f);
+    public static Vector2 EnemyHome => new(5.5f, 8.2f);
 
     /// <summary>Size of a combatant's body from its feet up, for the effects that touch it.</summary>
     public static Vector2 BodySize => new(1.2f, 2.6f);
@@ -104,8 +105,11 @@ public sealed class CombatRig
             });
         }
 
-        rig.Player = MakeSide(root, "PlayerHero", Util.PlayerTag, PlayerHome, EnemyHome - new Vector2(1.3f, 0), true, out var pc);
-        rig.Enemy = MakeSide(root, "EnemyHero", Util.EnemyTag, EnemyHome, PlayerHome + new Vector2(1.3f, 0), false, out var ec);
+        var enemyId = GamePlayManager.ReadEnemyId(world);
+        rig.Player = CharacterFactory.Create(root.Transform, CPlayer.currentHero, true, PlayerHome);
+        rig.Enemy = CharacterFactory.Create(root.Transform, enemyId, false, EnemyHome);
+        var pc = rig.Player.GetComponent<CharacterAnimController_Base>()!;
+        var ec = rig.Enemy.GetComponent<CharacterAnimController_Base>()!;
         rig.PlayerController = pc;
         rig.EnemyController = ec;
 
@@ -180,19 +184,5 @@ public sealed class CombatRig
         {
             pool.SetupPool();
         }
-    }
-
-    private static Hero MakeSide(GameObject root, string name, string tag, Vector2 home, Vector2 attackPoint, bool isPlayer, out CharacterAnimController_Base controller)
-    {
-        var go = new GameObject(name, root.Transform) { Tag = tag };
-        go.Transform.Position = home;
-        go.AddComponent(new SpriteRenderer { Size = new Vector2(1.8f, 1.8f), FlipX = !isPlayer, SortingOrder = isPlayer ? 1 : 0 });
-        // The body the shots, flames and explosions touch.
-        go.AddComponent(new Engine.Physics.BoxCollider2D { Size = BodySize, Offset = new Vector2(0, BodySize.Y / 2) });
-        var hero = go.AddComponent<Hero>();
-        controller = go.AddComponent(new CharacterAnimController_Base { isPlayer = isPlayer });
-        controller.startPoint = home;
-        controller.attackPoint = attackPoint;
-        return hero;
     }
 }

@@ -24,6 +24,8 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Enemy built when the map stored none.</summary>
     public const int DefaultEnemyId = 101;
 
+    private static readonly object?[] ManaBoxes = new object?[4096];
+
     private string roundLabel = "";
 
     public static GamePlayManager? Instance { get; private set; }
@@ -193,7 +195,7 @@ public sealed class GamePlayManager : Behaviour
         BarsChanged?.Invoke();
         if (player != null)
         {
-            BroadCastReceiver.Broadcast("PLAYER_CHANGE_MANA", (int)player.manaLeft);
+            BroadCastReceiver.Broadcast("PLAYER_CHANGE_MANA", BoxedMana((int)player.manaLeft));
         }
     }
 
@@ -226,6 +228,12 @@ public sealed class GamePlayManager : Behaviour
 
     public void EndGame(bool playerWon)
     {
+        // The end screens write the outcome; a second call would write it twice.
+        if (isPlayerWin != null)
+        {
+            return;
+        }
+
         SoundManager.Instance?.StopBackground();
         isPlayerWin = playerWon;
         FightEnded?.Invoke(playerWon);
@@ -253,31 +261,40 @@ public sealed class GamePlayManager : Behaviour
 
     public void AppendLog(string line) => logText.Append(line);
 
-    /// <summary>Builds both combatants from the player record, the configuration and the map's keys.</summary>
+    /// <summary>The enemy the map chose ("EnemyInMapId"), or the first skeleton when it stored none.</summary>
+    public static int ReadEnemyId(World world)
+    {
+        var enemyId = world.Services.Prefs.GetInt(Util.EnemyInMapId, -1);
+        Log.Info("enemy id: " + enemyId.ToString(CultureInfo.InvariantCulture));
+        return enemyId == -1 ? DefaultEnemyId : enemyId;
+    }
+
+    /// <summary>After both combatants exist: the player's skill holder, the enemy at its map level, the bars following both.</summary>
     public void SetupCombatants()
     {
-        var prefs = World.Services.Prefs;
-        var enemyId = prefs.GetInt(Util.EnemyInMapId, -1);
-        Log.Info("enemy id: " + enemyId.ToString(CultureInfo.InvariantCulture));
+        player?.PoolSkill();
+        if (enemy != null)
+        {
+            var expText = World.Services.Prefs.GetString(Util.EnemyInMapExp, "");
+            if (!long.TryParse(expText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var mapExp))
+            {
+                // The map stores it before every fight; a fight opened another way meets a level-1 enemy.
+                Log.Info("EnemyInMapExp '" + expText + "' is not a number; counted as 0");
+                mapExp = 0;
+            }
+
+            Log.Info("exp in map: " + mapExp.ToString(CultureInfo.InvariantCulture));
+            enemy.UpdatePrimaryData(mapExp);
+        }
+
         if (player != null)
         {
-            var id = CPlayer.currentHero;
-            player.InitData(id, Database.OwnedHero(id) ? Database.GetExpById(id) : 1);
-            player.Init();
+            player.OnUpdateUI += UpdatePlayerValue;
         }
 
         if (enemy != null)
         {
-            enemy.InitData(enemyId == -1 ? DefaultEnemyId : enemyId, 1);
-            enemy.Init();
-
-            // No stored experience (a fight started from a tool) keeps the level-1 enemy.
-            var expText = prefs.GetString(Util.EnemyInMapExp, "");
-            if (long.TryParse(expText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var mapExp))
-            {
-                Log.Info("exp in map: " + mapExp.ToString(CultureInfo.InvariantCulture));
-                enemy.UpdatePrimaryData(mapExp);
-            }
+            enemy.OnUpdateUI += UpdateEnemyValue;
         }
     }
 
@@ -310,32 +327,24 @@ public sealed class GamePlayManager : Behaviour
         }
     }
 
-    protected override void Update()
-    {
-        var gm = GameManager.Instance;
-        if (!runStaminaClock || gm == null || gm.gameState != GameState.Playing)
-        {
-            return;
-        }
-
-        var rate = RateManager.Instance?.GetStaminaDownInTurn() ?? 1;
-        var drain = -(World.Time.DeltaTime * rate);
-        if (gm.gameTurn == GameTurn.Player && !gm.justAttack)
-        {
-            PlayerDownStamina(drain);
-        }
-        else if (gm.gameTurn == GameTurn.Enemy && !gm.justAttack)
-        {
-            EnemyDownStamina(drain);
-        }
-    }
-
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
+    }
+
+    // Every change of the player's values (the stamina clock: every frame) broadcasts the mana;
+    // the same few hundred values, boxed once, keep that from allocating.
+    private static object BoxedMana(int mana)
+    {
+        if (mana < 0 || mana >= ManaBoxes.Length)
+        {
+            return mana;
+        }
+
+        return ManaBoxes[mana] ??= mana;
     }
 
     private void SetDamage(Hero? side, float damage, bool isPlayer)

@@ -13,11 +13,82 @@ namespace Brindlemark.Game.Combat;
 /// </summary>
 public class Hero : Behaviour
 {
+    public Hero()
+    {
+    }
+
+    /// <summary>A detached record for display (hero screens, map info, fight confirmation).</summary>
+    public Hero(int heroId, long exp)
+    {
+        InitData(heroId, exp);
+    }
+
     public int heroId { get; set; } = -1;
 
     public string heroName { get; set; } = "";
 
     public float exp { get; set; }
+
+    public HeroElement heroElement { get; set; }
+
+    public HeroClass heroClass { get; set; }
+
+    public HeroRace heroRace { get; set; }
+
+    public HeroSpecial heroSpecial { get; set; }
+
+    public HeroRarity heroRarity { get; set; }
+
+    public HeroRider rider { get; set; }
+
+    public HeroGender gender { get; set; }
+
+    // Shown on the hero screens; no effect in a fight.
+    public float power { get; set; }
+
+    public float agility { get; set; }
+
+    public float dodge { get; set; }
+
+    public float counterRate { get; set; }
+
+    public float counterRange { get; set; }
+
+    public float attackRange { get; set; }
+
+    public float burnChance { get; set; }
+
+    public float burnDamage { get; set; }
+
+    public float burnTime { get; set; }
+
+    public float poisonTime { get; set; }
+
+    public float poisonDamage { get; set; }
+
+    public float freezeEffect { get; set; }
+
+    public float hpRegen { get; set; }
+
+    public float manaRegen { get; set; }
+
+    public float staminaRegen { get; set; }
+
+    public float effectResistance { get; set; }
+
+    public float hpShield { get; set; }
+
+    public float stealthChance { get; set; }
+
+    public float stealthPower { get; set; }
+
+    public float reviveChance { get; set; }
+
+    public float revivePower { get; set; }
+
+    public float pierceArmor { get; set; }
+
+    public float headShotRate { get; set; }
 
     public float offense { get; set; }
 
@@ -90,10 +161,64 @@ public class Hero : Behaviour
         freezeChance = Json.GetInt(record, "freezeChance");
         freezeTime = Json.GetInt(record, "freezeTime");
         poisonChance = Json.GetInt(record, "poisonChance");
+        heroElement = (HeroElement)Json.GetInt(record, "heroElement");
+        heroClass = (HeroClass)Json.GetInt(record, "heroClass");
+        heroRace = (HeroRace)Json.GetInt(record, "heroRace");
+        heroSpecial = (HeroSpecial)Json.GetInt(record, "heroSpecial");
+        heroRarity = (HeroRarity)Json.GetInt(record, "heroRarity");
+        rider = (HeroRider)Json.GetInt(record, "rider");
+        gender = (HeroGender)Json.GetInt(record, "gender");
+        power = Json.GetInt(record, "power");
+        agility = Json.GetInt(record, "agility");
+        dodge = Json.GetInt(record, "dodge");
+        counterRate = Json.GetInt(record, "counterRate");
+        counterRange = Json.GetInt(record, "counterRange");
+        attackRange = Json.GetInt(record, "attackRange");
+        burnChance = Json.GetInt(record, "burnChance");
+        burnDamage = Json.GetInt(record, "burnDamage");
+        burnTime = Json.GetInt(record, "burnTime");
+        poisonTime = Json.GetInt(record, "poisonTime");
+        poisonDamage = Json.GetInt(record, "poisonDamage");
+        freezeEffect = Json.GetInt(record, "freezeEffect");
+        hpRegen = Json.GetInt(record, "hpRegen");
+        manaRegen = Json.GetInt(record, "manaRegen");
+        staminaRegen = Json.GetInt(record, "staminaRegen");
+        effectResistance = Json.GetInt(record, "effectResistance");
+        hpShield = Json.GetInt(record, "hpShield");
+        stealthChance = Json.GetInt(record, "stealthChance");
+        stealthPower = Json.GetInt(record, "stealthPower");
+        reviveChance = Json.GetInt(record, "reviveChance");
+        revivePower = Json.GetInt(record, "revivePower");
+        pierceArmor = Json.GetInt(record, "pierceArmor");
+        headShotRate = Json.GetInt(record, "headShotRate");
+    }
+
+    /// <summary>
+    /// Loads the combatant's statistics for <see cref="heroId"/>: the player's own hero at its
+    /// experience; a player hero the save lacks is granted on first use (enemy ids, 100 and above,
+    /// never are). The characters' own kinds then set their starting bars and skills.
+    /// </summary>
+    public virtual void Init()
+    {
+        if (Database.OwnedHero(heroId))
+        {
+            InitData(heroId, Database.GetExpById(heroId));
+            return;
+        }
+
+        var record = ServerConfig.GetHeroById(heroId, 0);
+        var id = record == null ? heroId : Json.GetInt(record, "heroId");
+        if (id < 100 && record != null)
+        {
+            var entry = new System.Text.Json.Nodes.JsonObject { ["heroId"] = id, ["exp"] = 1 };
+            Database.RecruidHero(entry);
+        }
+
+        InitData(id, 1);
     }
 
     /// <summary>Full hit points and stamina, no mana: the starting bars of most combatants.</summary>
-    public virtual void Init()
+    protected void FillBars()
     {
         healthLeft = healthPoint;
         staminaLeft = staminaPoint;
@@ -225,6 +350,35 @@ public class Hero : Behaviour
     /// <summary>Nothing in a fight changes experience directly; the end screens write it.</summary>
     public virtual void ExpChange(float amount)
     {
+    }
+
+    /// <summary>
+    /// The turn clock: while the fight runs and it is this side's turn, stamina runs down at the
+    /// round's rate. Attacks in progress pause it; for most characters skills in progress too.
+    /// </summary>
+    protected void RunStaminaClock(bool playerSide, bool pauseDuringSkill)
+    {
+        var gm = GameManager.Instance;
+        var gpm = GamePlayManager.Instance;
+        if (gm == null || gpm == null || !gpm.runStaminaClock || gm.gameState != GameState.Playing || staminaLeft <= 0)
+        {
+            return;
+        }
+
+        if (gm.gameTurn != (playerSide ? GameTurn.Player : GameTurn.Enemy) || gm.justAttack || (pauseDuringSkill && gm.justUseSkill >= 0))
+        {
+            return;
+        }
+
+        var drain = -(World.Time.DeltaTime * (RateManager.Instance?.GetStaminaDownInTurn() ?? 1));
+        if (playerSide)
+        {
+            gpm.PlayerDownStamina(drain);
+        }
+        else
+        {
+            gpm.EnemyDownStamina(drain);
+        }
     }
 
     public virtual void DeadAnim() => GetComponent<CharacterAnimController_Base>()?.Dead();

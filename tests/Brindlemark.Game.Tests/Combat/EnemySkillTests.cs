@@ -104,6 +104,12 @@ public sealed class EnemySkillTests : BoardFixture
             listSkill.Add(new Brindlemark.Game.Combat.Skills.HeroSkill("second", 50, 0, ""));
         }
 
+        public override void Init()
+        {
+            base.Init();
+            FillBars();
+        }
+
         public override void UseSkill(int index, Hero me, Hero competitor) => casts.Add(index);
     }
 }

@@ -176,7 +176,7 @@ public sealed class ScoringTests : BoardFixture
         Assert.True(Rig.Player.isDead);
         Assert.Equal(Brindlemark.Game.Combat.CharacterState.Dead, Rig.PlayerController.state);
         Assert.Equal(GameState.GameOver, GM.gameState);
-        Host.RunSeconds(1.5);
+        Host.RunSeconds(3);
         Assert.False(Rig.GamePlayManager.isPlayerWin);
     }
 

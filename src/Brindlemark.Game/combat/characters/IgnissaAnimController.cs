@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+using Brindlemark.Engine.Coroutines;
+using Brindlemark.Game.Combat.Effects;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Combat.Characters;
+
+/// <summary>Ignissa: attacks in place with a fire shot; her skills act at the "shot" of their animations.</summary>
+public sealed class IgnissaAnimController : CharacterAnimController_Base
+{
+    public IgnissaAnimController()
+    {
+        isShortHand = false;
+        loopVictory1 = false;
+        skill1Anim = "skill_01";
+        skill1Anim_b = "skill_01_b";
+        skill1Anim_c = "skill_01_c";
+        skill2Anim = "skill_02";
+        skill2Anim_b = "skill_02_b";
+        skill2Anim_c = "skill_02_c";
+        skill3Anim = "skill_03";
+        skill3Anim_b = "skill_03_b";
+        skill3Anim_c = "skill_03_c";
+        victoryAnim = "victory";
+        victoryAnim2 = "victory_loop";
+    }
+
+    public IgnissaEffects? effects { get; set; }
+
+    public override void UseSkill(int skillId)
+    {
+        if (skillId is < 0 or > 2)
+        {
+            return;
+        }
+
+        if (GameManager.Instance is { } gm)
+        {
+            gm.justUseSkill = skillId;
+        }
+
+        OnSkillEvent();
+        state = skillId switch
+        {
+            0 => CharacterState.Skill1,
+            1 => CharacterState.Skill2,
+            _ => CharacterState.Skill3,
+        };
+    }
+
+    public override IEnumerator _SpawnSkill(Prefab? effect, Vector2 position, bool damageToPlayer, float damage, float delay, Action? cb)
+    {
+        while (!skillEventCall)
+        {
+            yield return new WaitForSeconds(0.05f);
+        }
+
+        if (delay > 0)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        switch (GameManager.Instance?.justUseSkill ?? -1)
+        {
+            case 2:
+                effects?.ShowExplosion(position);
+                break;
+            case 0:
+                effects?.ShowMeteors();
+                break;
+        }
+    }
+
+    public override void OnShotEvent()
+    {
+        switch (state)
+        {
+            case CharacterState.Attack:
+                effects?.ShootNormal();
+                break;
+            case CharacterState.Skill1:
+                BroadCastReceiver.Broadcast(BroadCastReceiver.IGNISSA_SKILL1_FIRE);
+                break;
+            case CharacterState.Skill2:
+                effects?.FireStorm();
+                break;
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        effects ??= GetComponent<IgnissaEffects>();
+    }
+}
