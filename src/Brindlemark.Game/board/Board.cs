@@ -6,6 +6,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Combat;
+using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Board;
@@ -538,6 +539,13 @@ public sealed class Board : Behaviour
                     gpm.DoSlowMotion(gpm.player, gpm.enemy);
                     gpm.playerController?.Attack(true);
                     gpm.PlayerDebuffWhenAutoAttack();
+                    if (gpm.player?.heroId is (int)EnumData.HERO.Roland or (int)EnumData.HERO.RolandBoss
+                        && RoundSkill.ActiveAt<Excited>(gpm.player, 0))
+                    {
+                        // An excited Roland attacks a second time; give that run its time.
+                        gm.canAttackContinue = true;
+                        yield return new WaitForSeconds(5f);
+                    }
                 }
                 else
                 {

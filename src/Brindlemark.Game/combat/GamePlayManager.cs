@@ -88,6 +88,13 @@ public sealed class GamePlayManager : Behaviour
 
     public event Action<bool>? FightEnded;
 
+    /// <summary>Where a flying health tile lands for each side (the hit-point bars), when the screen has placed them.</summary>
+    public Engine.Core.Transform? playerHpTarget { get; set; }
+
+    public Engine.Core.Transform? enemyHpTarget { get; set; }
+
+    public Engine.Core.Transform? HpBarAnchor(bool playerSide) => playerSide ? playerHpTarget : enemyHpTarget;
+
     public Hero? GetPlayer() => player;
 
     public Hero? GetEnemy() => enemy;

@@ -2,6 +2,7 @@ using System.Collections;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
 using Brindlemark.Game.Board;
+using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat;
@@ -57,6 +58,11 @@ public sealed class TurnManager : Behaviour
         gm.gameTurn = GameTurn.Player;
         SetOrderInLayer(true);
         skillHolder?.ResetTimeSkill();
+        var player = GamePlayManager.Instance?.player;
+        if (player?.heroId == (int)EnumData.HERO.Roland && RoundSkill.ActiveAt<LightAura>(player, 2))
+        {
+            ((LightAura)player.listSkill[2]).ChangeHealth(player);
+        }
     }
 
     public void EnemyTurn()

@@ -1,0 +1,59 @@
+using Brindlemark.Game.Board;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Game.Combat.Skills;
+
+/// <summary>Roland's third skill: heals a tenth of his hit points now and, as the player, at each of his turns while it lasts; the cast ends the turn.</summary>
+public sealed class LightAura : RoundSkill
+{
+    public const string Description = "Tạo ra một vòng sáng bao quanh thân, mỗi round hồi 10% HP ... ";
+
+    public LightAura(int manaCost = 600)
+        : base("Light Aura", manaCost, 0, Description)
+    {
+    }
+
+    public bool IsLightAura() => IsActive;
+
+    public override void Action(Board.Board? board, Hero me, Hero enemy)
+    {
+        this.me = me;
+        this.enemy = enemy;
+        SkillSteps.PayMana(me, ManaCost);
+        ChangeHealth(me);
+        totalRound += 3;
+        currentRound += 1;
+        TurnManager.Instance?.StartChangeTurn(0);
+    }
+
+    /// <summary>The aura's heal: the caster glows, a health tile flies to the bar of the side on turn, and 10 % of the maximum comes back.</summary>
+    public void ChangeHealth(Hero h)
+    {
+        if (h.GetComponent<CharacterAnimController_Base>() is { } anim)
+        {
+            anim.state = CharacterState.Skill3;
+        }
+
+        if (PoolManager.Instance is { } pool)
+        {
+            var flash = pool.GetExplosionFromList(h.Transform.Position);
+            var bar = GamePlayManager.Instance?.HpBarAnchor(SkillSteps.IsPlayerTurn);
+            flash.GetComponent<ExplosionCandy>()?.Explosion((int)CandyType.Hp, bar);
+        }
+
+        var gpm = GamePlayManager.Instance;
+        var heal = h.healthPoint * 0.1f;
+        if (gpm != null && ReferenceEquals(h, gpm.player))
+        {
+            gpm.PlayerChangeHealth(heal);
+        }
+        else if (gpm != null && ReferenceEquals(h, gpm.enemy))
+        {
+            gpm.EnemyChangeHealth(heal);
+        }
+        else
+        {
+            h.HealthChange(heal);
+        }
+    }
+}
