@@ -57,6 +57,14 @@ public class CharacterAnimController_Base : Behaviour
     {
     }
 
+    // ---- fx branch: skill-effect hook (the lead keeps this exact signature when merging) ----
+    /// <summary>Asks the character to bring in a skill effect at <paramref name="position"/> after <paramref name="delay"/> seconds; the plain form does nothing.</summary>
+    public virtual void SpawnSkill(Prefab? effect, Vector2 position, bool damageToPlayer, float damage, float delay, Action? cb)
+    {
+    }
+
+    // ---- end of fx branch hook ----
+
     public virtual void GetHit()
     {
         if (state is CharacterState.Dead or CharacterState.Dead2 || IsCasting)
