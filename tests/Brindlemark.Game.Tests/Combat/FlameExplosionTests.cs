@@ -7,6 +7,8 @@ public sealed class FlameExplosionTests : IgnissaFixture
     [Fact]
     public void TwoFourByFourSquaresLightOnTouchAndClearWithTheScaledDamageSevenTenthsLater()
     {
+        var shownHp = -1f;
+        Rig.GamePlayManager.BarsChanged += () => shownHp = Rig.Enemy.healthLeft;
         for (var cast = 0; cast < 4; cast++)
         {
             Lay(Pictures.Filler());
@@ -30,6 +32,9 @@ public sealed class FlameExplosionTests : IgnissaFixture
             Assert.InRange(Now - touchedAt, 0.68, 0.74);
             Assert.Equal(Of(squares), Of(Cleared));
             Assert.Equal(before - 125, Rig.Enemy.healthLeft, 3);
+
+            // The bars are told, so the display shows the hit.
+            Assert.Equal(before - 125, shownHp, 3);
             Assert.Empty(Lit());
 
             Host.RunSeconds(2.2);

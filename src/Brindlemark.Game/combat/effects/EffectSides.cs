@@ -56,6 +56,18 @@ public static class EffectSides
             return;
         }
 
-        ScoreManager.Instance?.CalculateSkillDamage(caster, target, SkillDamage(caster, skillIndex));
+        DealSkillDamage(caster, target, SkillDamage(caster, skillIndex));
+    }
+
+    /// <summary>Skill damage from <paramref name="caster"/> to <paramref name="target"/>, with both sides' bars brought up to date.</summary>
+    public static void DealSkillDamage(Hero caster, Hero target, float damage)
+    {
+        ScoreManager.Instance?.CalculateSkillDamage(caster, target, damage);
+        var gpm = GamePlayManager.Instance;
+        if (gpm != null)
+        {
+            gpm.UpdatePlayerValue();
+            gpm.UpdateEnemyValue();
+        }
     }
 }

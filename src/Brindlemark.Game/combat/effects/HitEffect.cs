@@ -15,7 +15,7 @@ public sealed class HitEffect : Behaviour
     public const string SlashAnim = "slash";
 
     /// <summary>Drawn over the characters and the flying effects.</summary>
-    public const int SortingOrder = 38;
+    public const int SortingOrder = 48;
 
     private SkeletonAnimation anim = null!;
     private Action<TrackEntry>? onComplete;

@@ -22,8 +22,14 @@ public sealed class IgnissaEffects : Behaviour
     /// <summary>Drawn over the tiles and their highlight.</summary>
     public const int BoardOrder = 24;
 
-    /// <summary>Drawn over the characters and the board.</summary>
-    public const int FlightOrder = 36;
+    /// <summary>Drawn over the characters, the board and the turn banner.</summary>
+    public const int FlightOrder = 45;
+
+    /// <summary>The flame at the opponent stands about as tall as a character's knees to chest.</summary>
+    public const float OpponentFlameScale = 1.8f;
+
+    /// <summary>A row's flame a little taller than its tiles.</summary>
+    public const float RowFlameScale = 1.1f;
 
     /// <summary>Where her shot leaves her hand, from her feet, for the player's side (mirrored for the enemy's).</summary>
     public static readonly Vector2 ShotOffset = new(0.9f, 1.3f);
@@ -106,7 +112,7 @@ public sealed class IgnissaEffects : Behaviour
     {
         var toRight = isPlayer;
         var front = Transform.Position + new Vector2(toRight ? StormOffset.X : -StormOffset.X, StormOffset.Y);
-        Launch(flames[0], front, toRight);
+        Launch(flames[0], front, toRight, OpponentFlameScale);
 
         var gpm = GamePlayManager.Instance;
         var board = gpm?.board ?? Board.Board.Instance;
@@ -125,7 +131,7 @@ public sealed class IgnissaEffects : Behaviour
             board.ShowTileEffect(0, board.width, row, 1);
             // A row's flame sets out from the caster's side of the board.
             var startX = toRight ? -0.5f : board.width - 0.5f;
-            Launch(flames[i + 1], new Vector2(startX, row - RowFlameDrop), toRight);
+            Launch(flames[i + 1], new Vector2(startX, row - RowFlameDrop), toRight, RowFlameScale);
         }
 
         stormClearLeft = StormClearDelay;
@@ -152,10 +158,11 @@ public sealed class IgnissaEffects : Behaviour
         }
     }
 
-    private void Launch(Ignissa_Skill2 flame, Vector2 at, bool toRight)
+    private void Launch(Ignissa_Skill2 flame, Vector2 at, bool toRight, float scale)
     {
         flame.isPlayer = isPlayer;
         flame.Hide();
+        flame.SetWorldScale(scale);
         flame.ShowAt(at);
         flame.Aim(toRight);
     }

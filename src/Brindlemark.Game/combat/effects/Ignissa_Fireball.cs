@@ -91,9 +91,13 @@ public sealed class Ignissa_Fireball : ReturningEffect
 
         hasStruck = true;
         isFlying = false;
+
+        // It touches at the edge of the body; the burst reads better on the body itself.
+        WorldPosition = to;
+        Transform.Position = to;
         Transform.Rotation = 0;
         Anim.SetAnimation(ExplosionAnim, false);
-        ScoreManager.Instance?.CalculateSkillDamage(me, competitor, damage);
+        EffectSides.DealSkillDamage(me, competitor, damage);
         UIManager.Instance?.ShakeCamera();
     }
 }
