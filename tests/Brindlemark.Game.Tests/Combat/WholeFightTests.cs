@@ -19,6 +19,7 @@ public sealed class WholeFightTests
         var first = Fight(seed);
         var second = Fight(seed);
         Assert.Contains("end ", first);
+        Assert.Contains("skill ", first);
         Assert.Equal(first, second);
     }
 
@@ -41,7 +42,7 @@ public sealed class WholeFightTests
 
     private sealed class Run(int seed) : BoardFixture(seed, fillOnStart: true)
     {
-        private const bool CastSkills = false;
+        private const bool CastSkills = true;
 
         public string Play()
         {
@@ -61,7 +62,7 @@ public sealed class WholeFightTests
                             .Append(Rig.Enemy.healthLeft.ToString("0.##", CultureInfo.InvariantCulture)).Append('\n');
                     }
 
-                    ready = MyMove(ready);
+                    ready = MyMove(ready, transcript);
                     return Rig.GamePlayManager.isPlayerWin != null;
                 },
                 900);
@@ -70,7 +71,7 @@ public sealed class WholeFightTests
         }
 
         /// <summary>Half a second after the board is ready on the player's turn: a skill when the mana is there, else the hinted swap.</summary>
-        private float MyMove(float ready)
+        private float MyMove(float ready, StringBuilder transcript)
         {
             if (GM.gameState != GameState.Playing || GM.gameTurn != GameTurn.Player || GM.boardState != BoardState.Wait || GM.justAttack || GM.justUseSkill >= 0)
             {
@@ -87,6 +88,7 @@ public sealed class WholeFightTests
             if (CastSkills && player.listSkill.Count > 0 && player.manaLeft >= player.listSkill[0].ManaCost)
             {
                 Rig.GamePlayManager.PlayerUseSkill(0);
+                transcript.Append("skill ").Append(player.manaLeft.ToString(CultureInfo.InvariantCulture)).Append('\n');
                 return 0;
             }
 

@@ -1,12 +1,83 @@
 using System.Numerics;
+using Brindlemark.Engine.Animation;
 using Brindlemark.Engine.Core;
+using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat.Effects;
 
-/// <summary>Placeholder until the pooled hit flash lands; keeps the call site stable.</summary>
+/// <summary>
+/// The burst where a blow lands (or the streak of a sword slash), taken from the pool, played once
+/// and given back to the pool when its animation ends.
+/// </summary>
 public sealed class HitEffect : Behaviour
 {
-    public static void Spawn(World world, Vector2 position, bool slash = false)
+    public const string HitAnim = "hit";
+    public const string SlashAnim = "slash";
+
+    /// <summary>Drawn over the characters and the flying effects.</summary>
+    public const int SortingOrder = 48;
+
+    private SkeletonAnimation anim = null!;
+    private Action<TrackEntry>? onComplete;
+
+    /// <summary>The template the pool can be filled with; pooled placeholders are fitted out on first use anyway.</summary>
+    public static Prefab Template { get; } = new("HitEffect", (world, parent) =>
     {
+        var go = new GameObject(world, "HitEffect", parent);
+        Fit(go);
+        return go;
+    });
+
+    /// <summary>Shows a hit (or a slash) once at <paramref name="position"/>; it returns to the pool when done.</summary>
+    public static HitEffect Spawn(World world, Vector2 position, bool slash = false)
+    {
+        var pool = PoolManager.Instance is { IsAlive: true } p && ReferenceEquals(p.World, world)
+            ? p
+            : world.CreateObject("Pools").AddComponent<PoolManager>();
+        var go = pool.listHitEffect.TakeInactive();
+        go.Transform.Position = position;
+        var effect = Fit(go);
+        go.SetActive(true);
+        effect.Play(slash);
+        return effect;
+    }
+
+    /// <summary>Plays the look once from its start.</summary>
+    public void Play(bool slash) => anim.SetAnimation(slash ? SlashAnim : HitAnim, false);
+
+    public void Hide()
+    {
+        var pool = PoolManager.Instance;
+        if (pool is { IsAlive: true } && ReferenceEquals(pool.World, World))
+        {
+            pool.SetHitEffectToList(GameObject);
+        }
+        else
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    private static HitEffect Fit(GameObject go)
+    {
+        if (go.GetComponent<HitEffect>() is { } existing)
+        {
+            return existing;
+        }
+
+        var anim = go.GetComponent<SkeletonAnimation>() ?? go.AddComponent(new SkeletonAnimation { SortingOrder = SortingOrder });
+        anim.Data ??= EffectRigs.Hit;
+        var effect = go.AddComponent(new HitEffect { anim = anim });
+        effect.onComplete = effect.OnComplete;
+        anim.State!.Complete += effect.onComplete;
+        return effect;
+    }
+
+    private void OnComplete(TrackEntry entry)
+    {
+        if (!entry.Loop && IsActiveAndEnabled)
+        {
+            Hide();
+        }
     }
 }

@@ -1,10 +1,23 @@
 namespace Brindlemark.Game.Combat.Skills;
 
-/// <summary>Placeholder until Ignissa's effects land.</summary>
+/// <summary>
+/// Ignissa's second skill: on the player's turn she pays; the flames set out at the shot of her
+/// animation (a flame at the opponent, three rows burnt and cleared a second later).
+/// </summary>
 public sealed class FlameStorm : HeroSkill
 {
     public FlameStorm()
         : base("Flame Storm", 300, 120, "mo ta skill")
     {
+    }
+
+    public override void Action(Board.Board? board, Hero me, Hero enemy)
+    {
+        if (!SkillSteps.IsPlayerTurn)
+        {
+            return;
+        }
+
+        SkillSteps.PayMana(me, ManaCost);
     }
 }
