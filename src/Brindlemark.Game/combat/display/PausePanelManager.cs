@@ -61,7 +61,9 @@ public sealed class PausePanelManager : Behaviour
     /// <summary>Builds the panel, hidden, over the whole of <paramref name="parent"/> (a canvas).</summary>
     public static PausePanelManager Create(Transform parent)
     {
+        // Built hidden: the first opening is what sets the sliders up.
         var layer = UiFactory.ModalLayer(parent, "PausePanel");
+        layer.SetActive(false);
         var panel = layer.AddComponent<PausePanelManager>();
         var box = UiFactory.DialogBox(layer.Transform, new Vector2(920, 1060));
         var t = box.Transform;
@@ -77,7 +79,6 @@ public sealed class PausePanelManager : Behaviour
         panel.btnResume.Color = Palette.ButtonAlt;
         panel.btnExit = UiFactory.Button(t, "BtnExit", "", new Vector2(0, 0), new Vector2(480, 900), new Vector2(370, 120), panel.ExitGame);
         panel.Relabel();
-        layer.SetActive(false);
         return panel;
     }
 
