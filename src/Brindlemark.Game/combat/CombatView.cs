@@ -31,7 +31,7 @@ public sealed class CombatView : Behaviour
 
     private const float BannerSeconds = 1.3f;
 
-    private const int LogLines = 14;
+    private const int LogLines = 13;
 
     private float lastPlayerGather = -1;
     private float lastEnemyGather = -1;
@@ -105,15 +105,18 @@ public sealed class CombatView : Behaviour
 
         if (World.Services.DeveloperMode)
         {
-            var box = UiFactory.Panel(root, "CombatLog", new Color(0, 0, 0, 0.45f), 12);
-            box.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 280), new Vector2(250, 340));
+            // A clipped window on the newest lines; long lines are cut at its edge.
+            var box = new GameObject("CombatLog", root).AddComponent<ScrollView>();
+            box.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(260, 320));
+            box.Color = new Color(0, 0, 0, 0.5f);
+            box.Vertical = false;
             box.BlocksRaycasts = false;
-            logLabel = new GameObject("Text", box.Transform).AddComponent<Label>();
-            logLabel.Stretch(8);
+            box.Content.SizeDelta = new Vector2(260, 320);
+            logLabel = new GameObject("Text", box.Content.Transform).AddComponent<Label>();
+            logLabel.Stretch(6);
             logLabel.FontSize = 18;
             logLabel.Color = Palette.TextDim;
             logLabel.VerticalAlign = VerticalAlign.Bottom;
-            logLabel.WordWrap = true;
         }
 
         damageToolTip = DamageToolTip.Create(root);
@@ -135,16 +138,14 @@ public sealed class CombatView : Behaviour
         manager.DamageShown += ShowDamage;
         manager.ItemReceived += ShowItem;
         roundLabel.Text = manager.roundText;
-        if (manager.player is { } p)
+        if (manager.player is { } p && playerSide.avatar != null)
         {
-            playerSide.avatar?.SetInfo(p, true);
-            SetPortrait(playerSide, p);
+            Portraits.SetInfo(playerSide.avatar, p, true);
         }
 
-        if (manager.enemy is { } e)
+        if (manager.enemy is { } e && enemySide.avatar != null)
         {
-            enemySide.avatar?.SetInfo(e, false);
-            SetPortrait(enemySide, e);
+            Portraits.SetInfo(enemySide.avatar, e, false);
         }
 
         RefreshNumbers();
@@ -225,14 +226,6 @@ public sealed class CombatView : Behaviour
         label.Align = TextAlign.Center;
         label.VerticalAlign = VerticalAlign.Middle;
         return label;
-    }
-
-    private void SetPortrait(SidePanel side, Hero hero)
-    {
-        if (side.avatar?.avatarBg is { Sprite: null } image && World.Draw.Renderer is { } renderer)
-        {
-            image.Sprite = IconBaker.For(renderer).Avatar((EnumData.HERO)hero.heroId);
-        }
     }
 
     private void RefreshNumbers()

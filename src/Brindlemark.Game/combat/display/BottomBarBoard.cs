@@ -24,6 +24,7 @@ public sealed class BottomBarBoard : Behaviour
 
     private readonly List<GameObject> slots = [];
     private readonly ToggleGroup tabs = new();
+    private readonly List<(Toggle Toggle, Panel Back, Color On)> tabLooks = [];
 
     public Toggle? toggleSkill { get; set; }
 
@@ -210,9 +211,8 @@ public sealed class BottomBarBoard : Behaviour
 
     private Toggle Tab(Transform parent, string name, string key, Vector2 position, Color onColor)
     {
-        var back = UiFactory.Panel(parent, name, Palette.Dusk, 24);
+        var back = UiFactory.Panel(parent, name, Palette.NightDeep, 24);
         back.SetAnchored(Vector2.Zero, position, new Vector2(180, 100));
-        back.OutlineColor = onColor;
         var caption = UiFactory.Label(back.Transform, "Caption", LanguageManager.Text(key), 32, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 90), Palette.Text);
         caption.AutoShrink = true;
         caption.WordWrap = false;
@@ -220,6 +220,8 @@ public sealed class BottomBarBoard : Behaviour
         toggle.Stretch();
         toggle.BoxColor = Color.Clear;
         toggle.CheckColor = Color.Clear;
+        tabLooks.Add((toggle, back, onColor));
+        Recolor(toggle);
         toggle.OnValueChanged += on =>
         {
             Recolor(toggle);
@@ -239,12 +241,17 @@ public sealed class BottomBarBoard : Behaviour
         return toggle;
     }
 
+    // On: filled in its colour with a gold rim; off: dark with a faint rim.
     private void Recolor(Toggle toggle)
     {
-        if (toggle.Transform.Parent?.GameObject.GetComponent<Panel>() is { } back)
+        foreach (var (t, back, on) in tabLooks)
         {
-            back.Color = toggle.IsOn ? back.OutlineColor : Palette.Dusk;
-            back.OutlineThickness = toggle.IsOn ? 0 : 3;
+            if (ReferenceEquals(t, toggle))
+            {
+                back.Color = toggle.IsOn ? on : Palette.NightDeep;
+                back.OutlineColor = toggle.IsOn ? Palette.Gold : Palette.Outline;
+                back.OutlineThickness = toggle.IsOn ? 4 : 2;
+            }
         }
     }
 

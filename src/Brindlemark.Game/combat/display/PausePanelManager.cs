@@ -85,8 +85,15 @@ public sealed class PausePanelManager : Behaviour
     /// <summary>Fills in both sides' portraits and their hit points, stamina and mana.</summary>
     public void ShowData(Hero player, Hero enemy)
     {
-        playerEndGame?.SetInfo(player, true);
-        enemyEndgame?.SetInfo(enemy, false);
+        if (playerEndGame != null)
+        {
+            Portraits.SetInfo(playerEndGame, player, true);
+        }
+
+        if (enemyEndgame != null)
+        {
+            Portraits.SetInfo(enemyEndgame, enemy, false);
+        }
         if (playerPowerText != null)
         {
             playerPowerText.Text = Power(player);
@@ -204,13 +211,13 @@ public sealed class PausePanelManager : Behaviour
         caption.Align = TextAlign.Left;
         caption.AutoShrink = true;
         var slider = new GameObject(name + "Slider", box).AddComponent<Slider>();
-        slider.SetAnchored(Vector2.Zero, new Vector2(260, y + 10), new Vector2(460, 50));
+        slider.SetAnchored(Vector2.Zero, new Vector2(250, y + 10), new Vector2(430, 50));
         slider.MinValue = 0;
         slider.MaxValue = SliderSteps;
         slider.WholeNumbers = true;
         slider.FillColor = Palette.Gold;
         var tip = UiFactory.Panel(box, name + "ToolTip", Palette.NightDeep, 18);
-        tip.SetAnchored(Vector2.Zero, new Vector2(740, y + 5), new Vector2(140, 60));
+        tip.SetAnchored(Vector2.Zero, new Vector2(740, y + 5), new Vector2(150, 60));
         tip.OutlineColor = Palette.Gold;
         tip.OutlineThickness = 3;
         var text = UiFactory.Label(tip.Transform, "Text", "", 34, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 56), Palette.Gold);

@@ -112,6 +112,8 @@ public sealed class SkillBarTests : DisplayFixture
         Assert.False(bottom.toggleSkill!.IsOn);
         Assert.False(bottom.skillHolder.GameObject.ActiveSelf);
         Assert.True(bottom.inventoryHolder!.GameObject.ActiveSelf);
+        Assert.NotEqual(TabColor(bottom.toggleSkill), TabColor(bottom.toggleInventory));
+        Assert.Equal(TabColor(bottom.toggleAuto!), TabColor(bottom.toggleSkill));
         Assert.Contains(((int)EnumData.Item.Potion_Small, 2), bottom.listedItems);
         Assert.Contains(((int)EnumData.Item.Mana_Big, 1), bottom.listedItems);
         Assert.DoesNotContain(bottom.listedItems, e => e.Id == (int)EnumData.Item.Key1);
@@ -137,6 +139,8 @@ public sealed class SkillBarTests : DisplayFixture
         Host.RunFrame();
         Assert.False(View.bottomBar.toggleAuto.IsOn);
     }
+
+    private static Engine.Rendering.Color TabColor(Engine.UI.Toggle toggle) => toggle.Transform.Parent!.GameObject.GetComponent<Engine.UI.Panel>()!.Color;
 
     /// <summary>A skill that only takes its cost through the fight's controller, as a real one does inside its action.</summary>
     private sealed class PaidSkill(int cost) : HeroSkill("Paid", cost, 0, "")
