@@ -1,29 +1,42 @@
-using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
+using Brindlemark.Game.Combat.Display;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.Lobby;
 
 namespace Brindlemark.Game.Combat;
 
 /// <summary>
-/// The combat screen's display: both sides' bars, the round text, the banner that announces
-/// turns and moves left, damage numbers and the damage each side is gathering. It only listens
-/// to the fight; nothing in the rules depends on it.
+/// The combat screen's display on a portrait canvas: the top bar with pause and the fight's
+/// experience and silver; each side's card with its bars in the top corners; the round and
+/// whose turn it is between the characters and the board, with the banner that announces turns
+/// and moves left; damage numbers over the characters; the skill and item bar under the board;
+/// the pause panel. It only listens to the fight; nothing in the rules depends on it.
 /// </summary>
+/// <remarks>
+/// The world camera shows 1 world unit as 120 canvas units, centred on (3.5, 5.5): the board fills
+/// canvas y 720 to 1680 and the characters stand on y 636, so the band from about 250 to 640 is
+/// left to them.
+/// </remarks>
 public sealed class CombatView : Behaviour
 {
-    private const int DamageLabels = 6;
+    public const float SideTop = TopBarBoard.Height + 6;
+
+    /// <summary>The row between the characters' feet and the board.</summary>
+    public const float InfoRowTop = 640;
+
     private const float BannerSeconds = 1.3f;
 
-    private readonly Label[] damage = new Label[DamageLabels];
-    private int nextDamage;
+    private const int LogLines = 13;
+
     private float lastPlayerGather = -1;
     private float lastEnemyGather = -1;
     private GameTurn shownTurn = GameTurn.Unknown;
+    private int shownLogLength = -1;
 
     public GamePlayManager? gpm { get; set; }
 
@@ -43,37 +56,99 @@ public sealed class CombatView : Behaviour
 
     public SidePanel? enemySide { get; set; }
 
+    public TopBarBoard? topBar { get; set; }
+
+    public BottomBarBoard? bottomBar { get; set; }
+
+    public PausePanelManager? pausePanel { get; set; }
+
+    public DamageToolTip? damageToolTip { get; set; }
+
+    /// <summary>The damage numbers, ten made up front.</summary>
+    public ObjectPool? popups { get; private set; }
+
+    /// <summary>The tail of the combat log; developer mode only.</summary>
+    public Label? logLabel { get; set; }
+
     /// <summary>Builds the widgets on <paramref name="root"/> (a canvas) for the fight of <paramref name="manager"/>.</summary>
     public void Build(Transform root, GamePlayManager manager)
     {
         gpm = manager;
-        roundLabel = MakeLabel(root, "Round", "", 54, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(420, 70), Palette.Gold);
-        playerSide = SidePanel.Create(root, "PlayerSide", new Vector2(0, 0), new Vector2(24, 120), true);
-        enemySide = SidePanel.Create(root, "EnemySide", new Vector2(1, 0), new Vector2(-24, 120), false);
-        turnLabel = MakeLabel(root, "TurnLabel", "", 40, new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(600, 60), Palette.Parchment);
+        canvas ??= root.GameObject.GetComponent<Canvas>();
+        playerSide = SidePanel.Create(root, "PlayerSide", new Vector2(12, SideTop), true);
+        enemySide = SidePanel.Create(root, "EnemySide", new Vector2(Canvas.ReferenceWidth - SidePanel.Width - 12, SideTop), false);
+
+        roundLabel = MakeLabel(root, "Round", "", 40, new Vector2(0.5f, 0), new Vector2(0, InfoRowTop), new Vector2(300, 46), Palette.Gold);
+        turnLabel = MakeLabel(root, "TurnLabel", "", 38, new Vector2(0, 0), new Vector2(40, InfoRowTop), new Vector2(360, 46), Palette.Parchment);
+        turnLabel.AutoShrink = true;
+
+        var popupLayer = new GameObject("PopupDamageParent", root).AddComponent<UIElement>();
+        popupLayer.Stretch();
+        popupLayer.BlocksRaycasts = false;
+        popups = new ObjectPool("PopupDamage", popupLayer.Transform, MakePopup, PoolManager.PopupDamageCount);
 
         bannerPanel = new GameObject("BannerPanel", root).AddComponent<Panel>();
-        bannerPanel.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 1140), new Vector2(940, 150));
+        bannerPanel.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 604), new Vector2(820, 120));
         bannerPanel.Color = Palette.PanelFill;
-        bannerPanel.CornerRadius = 40;
+        bannerPanel.CornerRadius = 36;
         bannerPanel.OutlineColor = Palette.Gold;
         bannerPanel.OutlineThickness = 5;
         bannerPanel.Alpha = 0;
-        bannerLabel = MakeLabel(bannerPanel.Transform, "BannerText", "", 62, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 130), Palette.Gold);
+        bannerPanel.BlocksRaycasts = false;
+        bannerLabel = MakeLabel(bannerPanel.Transform, "BannerText", "", 58, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 104), Palette.Gold);
         bannerLabel.AutoShrink = true;
 
-        for (var i = 0; i < DamageLabels; i++)
+        var auto = manager.GameObject.GetComponent<AutoPlayer>();
+        bottomBar = BottomBarBoard.Create(root, manager.skillHolder, auto);
+        topBar = TopBarBoard.Create(root);
+        topBar.btnPause!.OnClick += manager.PauseGame;
+
+        if (World.Services.DeveloperMode)
         {
-            damage[i] = MakeLabel(root, "Damage" + i, "", 64, new Vector2(0, 0), Vector2.Zero, new Vector2(260, 80), Palette.Ember);
-            damage[i].Alpha = 0;
+            // A clipped window on the newest lines; long lines are cut at its edge.
+            var box = new GameObject("CombatLog", root).AddComponent<ScrollView>();
+            box.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(260, 320));
+            box.Color = new Color(0, 0, 0, 0.5f);
+            box.Vertical = false;
+            box.BlocksRaycasts = false;
+            box.Content.SizeDelta = new Vector2(260, 320);
+            logLabel = new GameObject("Text", box.Content.Transform).AddComponent<Label>();
+            logLabel.Stretch(6);
+            logLabel.FontSize = 18;
+            logLabel.Color = Palette.TextDim;
+            logLabel.VerticalAlign = VerticalAlign.Bottom;
         }
+
+        damageToolTip = DamageToolTip.Create(root);
+        pausePanel = PausePanelManager.Create(root);
+
+        manager.playerHpBar = playerSide.hpBar;
+        manager.playerStaminaBar = playerSide.staminaBar;
+        manager.playerManaBar = playerSide.manaBar;
+        manager.enemyHpBar = enemySide.hpBar;
+        manager.enemyStaminaBar = enemySide.staminaBar;
+        manager.enemyManaBar = enemySide.manaBar;
+        manager.pausePanel = pausePanel;
+        manager.damageToolTip = damageToolTip;
+        manager.InitBars();
 
         manager.RoundTextChanged += text => roundLabel.Text = text;
         manager.CountTurnShown += ShowBanner;
-        manager.BarsChanged += RefreshBars;
+        manager.BarsChanged += RefreshNumbers;
         manager.DamageShown += ShowDamage;
+        manager.ItemReceived += ShowItem;
         roundLabel.Text = manager.roundText;
-        RefreshBars();
+        if (manager.player is { } p && playerSide.avatar != null)
+        {
+            Portraits.SetInfo(playerSide.avatar, p, true);
+        }
+
+        if (manager.enemy is { } e && enemySide.avatar != null)
+        {
+            Portraits.SetInfo(enemySide.avatar, e, false);
+        }
+
+        RefreshNumbers();
     }
 
     protected override void Update()
@@ -106,10 +181,39 @@ public sealed class CombatView : Behaviour
                 GameTurn.Enemy => LanguageManager.Text("enemy_turn"),
                 _ => "",
             };
-            turnLabel.Color = turn == GameTurn.Enemy ? Palette.Ember : Palette.Parchment;
+
+            // Under the side on turn.
+            var enemyTurn = turn == GameTurn.Enemy;
+            turnLabel.Color = enemyTurn ? Palette.Ember : Palette.Parchment;
+            turnLabel.Align = enemyTurn ? TextAlign.Right : TextAlign.Left;
+            turnLabel.AnchoredPosition = new Vector2(enemyTurn ? Canvas.ReferenceWidth - 400 : 40, InfoRowTop);
             playerSide?.SetActiveTurn(turn == GameTurn.Player);
-            enemySide?.SetActiveTurn(turn == GameTurn.Enemy);
+            enemySide?.SetActiveTurn(enemyTurn);
         }
+
+        if (logLabel != null && m.logText.Length != shownLogLength)
+        {
+            shownLogLength = m.logText.Length;
+            logLabel.Text = Tail(m.logText.ToString(), LogLines);
+        }
+    }
+
+    private static string Tail(string text, int lines)
+    {
+        var end = text.Length;
+        var at = end;
+        for (var n = 0; n <= lines && at > 0;)
+        {
+            at = text.LastIndexOf('\n', at - 1);
+            if (at < 0)
+            {
+                return text;
+            }
+
+            n++;
+        }
+
+        return text[(at + 1)..];
     }
 
     private static Label MakeLabel(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color)
@@ -124,16 +228,16 @@ public sealed class CombatView : Behaviour
         return label;
     }
 
-    private void RefreshBars()
+    private void RefreshNumbers()
     {
         if (gpm?.player is { } p)
         {
-            playerSide?.SetValues(p);
+            playerSide?.SetNumbers(p);
         }
 
         if (gpm?.enemy is { } e)
         {
-            enemySide?.SetValues(e);
+            enemySide?.SetNumbers(e);
         }
     }
 
@@ -155,22 +259,29 @@ public sealed class CombatView : Behaviour
 
     private void ShowDamage(float amount, bool isCrit, Vector2 world)
     {
-        var cam = camera ?? World.Draw.MainCamera;
-        if (cam == null || canvas == null)
+        if (popups == null)
         {
             return;
         }
 
-        var label = damage[nextDamage];
-        nextDamage = (nextDamage + 1) % DamageLabels;
-        var screen = canvas.ScreenToCanvas(cam.WorldToScreen(world));
-        label.GameObject.KillTweens();
-        label.Text = (isCrit ? "CRIT " : "-") + ((int)MathF.Round(amount)).ToString(CultureInfo.InvariantCulture);
-        label.FontSize = isCrit ? 78 : 64;
-        label.Color = isCrit ? Palette.Gold : Palette.Ember;
-        label.AnchoredPosition = screen - new Vector2(130, 40);
-        label.Alpha = 1;
-        Tweening.To(label.GameObject, () => label.AnchoredPosition, v => label.AnchoredPosition = v, label.AnchoredPosition - new Vector2(0, 120), 0.9f).SetEase(Ease.OutQuad);
-        label.DoFade(0, 0.4f, label.GameObject).SetDelay(0.6f);
+        PopupDamage.Create(popups, world, (int)MathF.Round(amount, MidpointRounding.ToEven), isCrit);
+    }
+
+    private GameObject MakePopup(Transform holder)
+    {
+        var go = PopupDamage.Build(holder);
+        var popup = go.GetComponent<PopupDamage>()!;
+        popup.camera = camera;
+        popup.canvas = canvas;
+        return go;
+    }
+
+    private void ShowItem(int id, int quantity)
+    {
+        UIManager.Instance?.ShowItemReceive(id);
+        if (bottomBar?.inventoryHolder is { GameObject.ActiveSelf: true })
+        {
+            bottomBar.FillInventory();
+        }
     }
 }

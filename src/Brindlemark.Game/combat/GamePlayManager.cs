@@ -6,6 +6,7 @@ using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Game.Board;
+using Brindlemark.Game.Combat.Display;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat;
@@ -49,6 +50,22 @@ public sealed class GamePlayManager : Behaviour
     public TimeManager? timeManager { get; set; }
 
     public StatisticManager statistics { get; } = new();
+
+    public BarSystem? playerHpBar { get; set; }
+
+    public BarSystem? playerStaminaBar { get; set; }
+
+    public BarSystem? playerManaBar { get; set; }
+
+    public BarSystem? enemyHpBar { get; set; }
+
+    public BarSystem? enemyStaminaBar { get; set; }
+
+    public BarSystem? enemyManaBar { get; set; }
+
+    public PausePanelManager? pausePanel { get; set; }
+
+    public DamageToolTip? damageToolTip { get; set; }
 
     /// <summary>The combat log.</summary>
     public StringBuilder logText { get; } = new();
@@ -157,12 +174,14 @@ public sealed class GamePlayManager : Behaviour
     public void PlayerDownStamina(float amount)
     {
         player?.StaminaChange(amount);
+        playerStaminaBar?.UpdateValue(Ratio(player?.staminaLeft, player?.staminaPoint));
         BarsChanged?.Invoke();
     }
 
     public void EnemyDownStamina(float amount)
     {
         enemy?.StaminaChange(amount);
+        enemyStaminaBar?.UpdateValue(Ratio(enemy?.staminaLeft, enemy?.staminaPoint));
         BarsChanged?.Invoke();
     }
 
@@ -199,6 +218,7 @@ public sealed class GamePlayManager : Behaviour
 
     public void UpdatePlayerValue()
     {
+        SetBars(player, playerHpBar, playerStaminaBar, playerManaBar);
         BarsChanged?.Invoke();
         if (player != null)
         {
@@ -206,7 +226,25 @@ public sealed class GamePlayManager : Behaviour
         }
     }
 
-    public void UpdateEnemyValue() => BarsChanged?.Invoke();
+    public void UpdateEnemyValue()
+    {
+        SetBars(enemy, enemyHpBar, enemyStaminaBar, enemyManaBar);
+        BarsChanged?.Invoke();
+    }
+
+    /// <summary>Sets all six bars at once to the sides' values.</summary>
+    public void InitBars()
+    {
+        playerHpBar?.Init(player?.healthPoint ?? 0, player?.healthLeft ?? 0);
+        playerStaminaBar?.Init(player?.staminaPoint ?? 0, player?.staminaLeft ?? 0);
+        playerManaBar?.Init(player?.manaPoint ?? 0, player?.manaLeft ?? 0);
+        enemyHpBar?.Init(enemy?.healthPoint ?? 0, enemy?.healthLeft ?? 0);
+        enemyStaminaBar?.Init(enemy?.staminaPoint ?? 0, enemy?.staminaLeft ?? 0);
+        enemyManaBar?.Init(enemy?.manaPoint ?? 0, enemy?.manaLeft ?? 0);
+    }
+
+    /// <summary>Shows the statistic tooltip with <paramref name="text"/> at canvas <paramref name="position"/>, or hides it.</summary>
+    public void ShowDamageToolTip(bool active, string text, Vector2 position) => damageToolTip?.Show(active, text, position);
 
     public void SetRoundText(int round)
     {
@@ -255,6 +293,12 @@ public sealed class GamePlayManager : Behaviour
         if (GameManager.Instance is { } gm)
         {
             gm.gameState = GameState.Pause;
+        }
+
+        if (pausePanel != null && player != null && enemy != null)
+        {
+            pausePanel.GameObject.SetActive(true);
+            pausePanel.ShowData(player, enemy);
         }
     }
 
@@ -323,6 +367,8 @@ public sealed class GamePlayManager : Behaviour
             player.healthLeft = Math.Clamp(mapHp, 0, player.healthPoint);
         }
 
+        InitBars();
+
         UpdatePlayerValue();
         skillHolder?.InitData(CPlayer.currentHero);
         UpdateEnemyValue();
@@ -339,6 +385,20 @@ public sealed class GamePlayManager : Behaviour
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
+        }
+
+        statistics.Release();
+    }
+
+    private static float Ratio(float? value, float? max) => max > 0 ? Math.Clamp(value!.Value / max.Value, 0, 1) : 0;
+
+    private static void SetBars(Hero? side, BarSystem? hp, BarSystem? stamina, BarSystem? mana)
+    {
+        if (side != null)
+        {
+            hp?.UpdateValue(Ratio(side.healthLeft, side.healthPoint));
+            stamina?.UpdateValue(Ratio(side.staminaLeft, side.staminaPoint));
+            mana?.UpdateValue(Ratio(side.manaLeft, side.manaPoint));
         }
     }
 
@@ -364,6 +424,10 @@ public sealed class GamePlayManager : Behaviour
         if (isPlayer)
         {
             statistics.PlayerTotalDamage += (int)damage;
+        }
+        else
+        {
+            statistics.enemyTotalDamage += (int)damage;
         }
 
         side.CurrentDamage = damage > 0 ? side.CurrentDamage + damage : 0;

@@ -93,5 +93,6 @@ public sealed class GamePlayScene : Scene
         }
 
         GameServices.Ensure(world);
+        Lobby.UIManager.Ensure(world);
     }
 }

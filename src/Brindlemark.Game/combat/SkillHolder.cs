@@ -1,29 +1,174 @@
 using Brindlemark.Engine.Core;
+using Brindlemark.Game.Combat.Display;
+using Brindlemark.Game.Combat.Skills;
+using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat;
 
 /// <summary>
-/// The player's skill bar as the turn machinery drives it: set up for a hero, disabled on the
-/// enemy's turn, timers reset when the player's turn starts or continues. The buttons themselves
-/// come with the skills.
+/// The player's skill bar. On the player's turn a button can be pressed when the mana in the
+/// latest mana event pays for its skill and no cooldown runs; a successful cast puts every button
+/// into cooldown for <see cref="skillDelay"/> seconds (or until the next player turn). The enemy's
+/// turn disables them all. The turn machinery drives it through <see cref="InitData"/>,
+/// <see cref="DisableSkill"/> and <see cref="ResetTimeSkill"/>; the buttons are added by the
+/// combat screen, so a bare fight works without them.
 /// </summary>
 public sealed class SkillHolder : Behaviour
 {
+    /// <summary>Seconds every button cools down after a successful cast.</summary>
+    public const float DefaultSkillDelay = 3f;
+
+    private bool shown = true;
+
     public int heroId { get; private set; } = -1;
 
-    /// <summary>False from the enemy's turn until the player's timers are reset.</summary>
+    public float skillDelay { get; set; } = DefaultSkillDelay;
+
+    /// <summary>The buttons, in skill order.</summary>
+    public List<SkillItem> listSkill { get; } = [];
+
+    /// <summary>The player's skills.</summary>
+    public IReadOnlyList<HeroSkill> listHeroSkill { get; private set; } = [];
+
+    /// <summary>False from the enemy's turn until the player's turn resets the bar.</summary>
     public bool usable { get; private set; }
 
-    /// <summary>How many times the timers were reset, for displays and tests.</summary>
-    public int resets { get; private set; }
+    /// <summary>Sets the buttons up for <paramref name="id"/>'s skills: icons, no cooldown; buttons beyond the hero's skills are hidden.</summary>
+    public void InitData(int id)
+    {
+        heroId = id;
+        listHeroSkill = GamePlayManager.Instance?.player?.listSkill ?? (IReadOnlyList<HeroSkill>)[];
+        for (var i = 0; i < listSkill.Count; i++)
+        {
+            var item = listSkill[i];
+            item.GameObject.SetActive(i < listHeroSkill.Count);
+            item.SetUp(-1, i);
+        }
 
-    public void InitData(int id) => heroId = id;
+        if (shown)
+        {
+            Subscribe();
+        }
+    }
 
-    public void DisableSkill() => usable = false;
+    public void DisableSkill()
+    {
+        usable = false;
+        DisableButtons();
+    }
 
+    /// <summary>Every button into cooldown.</summary>
+    public void CooldownSkill()
+    {
+        for (var i = 0; i < listSkill.Count; i++)
+        {
+            listSkill[i].SetUp(skillDelay, i);
+        }
+    }
+
+    /// <summary>The player's turn starts or goes on: cooldowns end and the buttons follow the player's mana.</summary>
     public void ResetTimeSkill()
     {
         usable = true;
-        resets++;
+        foreach (var item in listSkill)
+        {
+            item.ResetSkill();
+        }
+
+        if (GamePlayManager.Instance?.player is { } player)
+        {
+            GateByMana((int)player.manaLeft);
+        }
+    }
+
+    /// <summary>The bar came into view (the bottom bar switched to it).</summary>
+    public void Show()
+    {
+        shown = true;
+        Subscribe();
+    }
+
+    /// <summary>The bar left the view: it stops listening until shown again.</summary>
+    public void Hide()
+    {
+        shown = false;
+        Unsubscribe();
+    }
+
+    /// <summary>Adds a button; its presses cast through the fight's controller.</summary>
+    public void AddButton(SkillItem item)
+    {
+        listSkill.Add(item);
+        item.Pressed += index => GamePlayManager.Instance?.PlayerUseSkill(index);
+
+        // The screen may add its buttons after the fight set the bar up.
+        if (heroId >= 0)
+        {
+            var index = listSkill.Count - 1;
+            item.GameObject.SetActive(index < listHeroSkill.Count);
+            item.SetUp(-1, index);
+            item.SetUsable(usable && IsPlayerTurn() && index < listHeroSkill.Count && GamePlayManager.Instance?.player is { } p && p.manaLeft >= listHeroSkill[index].ManaCost);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (shown && heroId >= 0)
+        {
+            Subscribe();
+        }
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private static bool IsPlayerTurn() => GameManager.Instance?.gameTurn == GameTurn.Player;
+
+    private void Subscribe()
+    {
+        // Shown again after being hidden: never listen twice.
+        Unsubscribe();
+        BroadCastReceiver.Register(BroadCastReceiver.PLAYER_CHANGE_MANA, OnManaChange, this);
+        BroadCastReceiver.Register(BroadCastReceiver.USE_SKILL_SUCCESS, OnUseSkill, this);
+    }
+
+    private void Unsubscribe()
+    {
+        BroadCastReceiver.UnregisterPush(BroadCastReceiver.PLAYER_CHANGE_MANA, this);
+        BroadCastReceiver.UnregisterPush(BroadCastReceiver.USE_SKILL_SUCCESS, this);
+    }
+
+    private void OnManaChange(object? payload)
+    {
+        if (payload is int mana && IsPlayerTurn())
+        {
+            GateByMana(mana);
+        }
+    }
+
+    private void OnUseSkill(object? payload)
+    {
+        if (payload is true && IsPlayerTurn())
+        {
+            CooldownSkill();
+            DisableButtons();
+        }
+    }
+
+    private void DisableButtons()
+    {
+        foreach (var item in listSkill)
+        {
+            item.DisableSkill();
+        }
+    }
+
+    private void GateByMana(int mana)
+    {
+        for (var i = 0; i < listSkill.Count; i++)
+        {
+            listSkill[i].SetUsable(i < listHeroSkill.Count && mana >= listHeroSkill[i].ManaCost);
+        }
     }
 }

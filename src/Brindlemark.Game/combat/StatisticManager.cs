@@ -1,18 +1,104 @@
+using Brindlemark.Game.Core;
+
 namespace Brindlemark.Game.Combat;
 
-/// <summary>The running totals of one fight, shown on its end screens.</summary>
+/// <summary>
+/// The running totals of one fight: the top bar counts the experience and silver as they come in,
+/// the end screens show them all. Each fight's <see cref="GamePlayManager"/> owns a fresh one; the
+/// first made while none is live takes <see cref="Instance"/> and gives it up with <see cref="Release"/>.
+/// </summary>
 public sealed class StatisticManager
 {
-    /// <summary>Experience won from tiles this fight.</summary>
-    public int PlayerTotalExp { get; set; }
+    private int totalSilver;
+    private int totalExp;
 
-    /// <summary>Silver won from tiles this fight.</summary>
-    public int PlayerTotalSilver { get; set; }
+    public StatisticManager()
+    {
+        Instance ??= this;
+    }
 
-    /// <summary>Damage the player gathered from tiles (every amount handed over, truncated).</summary>
-    public int PlayerTotalDamage { get; set; }
+    public static StatisticManager? Instance { get; private set; }
+
+    /// <summary>Silver won from tiles this fight; setting it publishes the new total.</summary>
+    public int PlayerTotalSilver
+    {
+        get => totalSilver;
+        set
+        {
+            totalSilver = value;
+            BroadCastReceiver.Broadcast(BroadCastReceiver.COLLECT_SILVER_IN_COMBAT, value);
+
+            // After the broadcast: a listener counts from the previous total to the new one.
+            playerPrevSilver = value;
+        }
+    }
+
+    /// <summary>Experience won from tiles this fight; setting it publishes the new total.</summary>
+    public int PlayerTotalExp
+    {
+        get => totalExp;
+        set
+        {
+            totalExp = value;
+            BroadCastReceiver.Broadcast(BroadCastReceiver.COLLECT_EXP_IN_COMBAT, value);
+            playerPrevExp = value;
+        }
+    }
+
+    /// <summary>Damage the player dealt: every gathered tile amount (landed or not) and skill damage.</summary>
+    public int PlayerTotalDamage
+    {
+        get => playerTotalDamage;
+        set => playerTotalDamage = value;
+    }
+
+    public int playerTotalSilver
+    {
+        get => totalSilver;
+        set => totalSilver = value;
+    }
+
+    public int playerTotalExp
+    {
+        get => totalExp;
+        set => totalExp = value;
+    }
 
     public int playerTotalDamage { get; set; }
 
     public int enemyTotalDamage { get; set; }
+
+    public int playerPrevSilver { get; set; }
+
+    public int playerPrevExp { get; set; }
+
+    public int playerTotalHp { get; set; }
+
+    public int playerTotalItem { get; set; }
+
+    public int enemyTotalItem { get; set; }
+
+    public int GetPlayerPrevSilver() => playerPrevSilver;
+
+    public int GetPlayerPrevExp() => playerPrevExp;
+
+    /// <summary>Zeroes the totals before a replay, all but the experience; the silver is published as 0.</summary>
+    public void ResetData()
+    {
+        PlayerTotalSilver = 0;
+        playerTotalDamage = 0;
+        enemyTotalDamage = 0;
+        playerTotalHp = 0;
+        playerTotalItem = 0;
+        enemyTotalItem = 0;
+    }
+
+    /// <summary>Gives up <see cref="Instance"/> when the fight that owns this one ends.</summary>
+    public void Release()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
 }
