@@ -52,6 +52,9 @@ public sealed class SkillBarTests : DisplayFixture
         GiveSkills(10, 10, 10);
         Rig.Player.manaPoint = 100;
         Gpm.PlayerChangeMana(100);
+
+        // Only the bar is under test: her spells must not clear the board and end the turn meanwhile.
+        ((Brindlemark.Game.Combat.Characters.IgnissaAnimController)Rig.PlayerController).effects = null;
         var casts = new List<bool>();
         BroadCastReceiver.Register(BroadCastReceiver.USE_SKILL_SUCCESS, ok => casts.Add((bool)ok!), this);
 
