@@ -6,6 +6,7 @@ using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Game.Board;
+using Brindlemark.Game.Combat.End;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat;
@@ -47,6 +48,11 @@ public sealed class GamePlayManager : Behaviour
     public TimeManager? timeManager { get; set; }
 
     public StatisticManager statistics { get; } = new();
+
+    /// <summary>The end screens; either may be absent (a bare fight in a test).</summary>
+    public VictoryManager? victoryManager { get; set; }
+
+    public DefeatManager? defeatManager { get; set; }
 
     /// <summary>The combat log.</summary>
     public StringBuilder logText { get; } = new();
@@ -228,6 +234,18 @@ public sealed class GamePlayManager : Behaviour
     {
         SoundManager.Instance?.StopBackground();
         isPlayerWin = playerWon;
+        if (player != null && enemy != null)
+        {
+            if (playerWon)
+            {
+                victoryManager?.Show(player, enemy);
+            }
+            else
+            {
+                defeatManager?.Show(player, enemy);
+            }
+        }
+
         FightEnded?.Invoke(playerWon);
         if (GameManager.Instance is { } gm)
         {
