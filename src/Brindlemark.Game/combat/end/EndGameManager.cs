@@ -254,7 +254,8 @@ public abstract class EndGameManager : Behaviour
             ui.TweenTextValue(expReceiveText, gainedExp, 0, t);
         }
 
-        if (expReceiveTopText != null)
+        // A count to 0 would show a bare "0" over the headline's "exp +0", which is already there.
+        if (expReceiveTopText != null && gainedExp > 0)
         {
             ui.TweenTextValue(expReceiveTopText, 0, gainedExp, t, prefix: LanguageManager.Text("exp") + " +");
         }

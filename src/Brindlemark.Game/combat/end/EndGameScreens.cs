@@ -44,6 +44,7 @@ public static class EndGameScreens
         SaveSystem.Bind(world.Services);
         SaveSystem.Init();
         SaveSystem.LoadRecords();
+        CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
     }
 
     private static T BuildScreen<T>(Transform canvas, T screen, string name, GamePlayManager manager)
