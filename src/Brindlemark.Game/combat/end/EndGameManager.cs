@@ -272,16 +272,18 @@ public abstract class EndGameManager : Behaviour
         {
             FillBar(1, t);
             playerNornal?.SetLevelText(prevLevel);
-            CountNeeded(ui, prevLevel, t);
+            var count = CountNeeded(ui, prevLevel, t);
             yield return new WaitForSeconds(t);
+            yield return UntilDone(count);
             LevelUp(ui, prevLevel + 1);
 
             for (var level = prevLevel + 2; level <= current; level++)
             {
                 SetBar(0);
                 FillBar(1, t);
-                CountNeeded(ui, level - 1, t);
+                count = CountNeeded(ui, level - 1, t);
                 yield return new WaitForSeconds(t);
+                yield return UntilDone(count);
                 LevelUp(ui, level);
             }
         }
@@ -305,16 +307,20 @@ public abstract class EndGameManager : Behaviour
         presentation = null;
     }
 
-    private void CountNeeded(UIManager ui, int level, float seconds)
+    private Coroutine? CountNeeded(UIManager ui, int level, float seconds)
     {
         if (currentExpText == null)
         {
-            return;
+            return null;
         }
 
         var needed = ServerConfig.GetNeededExp(level);
-        ui.TweenTextValue(currentExpText, 0, needed, seconds, formatK: true, suffix: "/" + needed.ToString(CultureInfo.InvariantCulture));
+        return ui.TweenTextValue(currentExpText, 0, needed, seconds, formatK: true, suffix: "/" + needed.ToString(CultureInfo.InvariantCulture));
     }
+
+    // The counter ends on its own frame, which may come just after a wait of the same length:
+    // the next text must not be overwritten by its last step.
+    private static WaitUntil UntilDone(Coroutine? counter) => new(() => counter == null || counter.IsFinished);
 
     private void LevelUp(UIManager ui, int shownLevel)
     {
