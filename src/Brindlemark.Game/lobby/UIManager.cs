@@ -137,19 +137,23 @@ public sealed class UIManager : Behaviour
     /// </summary>
     public GameObject ShowLevelUpInGame(Transform portrait)
     {
-        var label = portrait.Find(LevelUpName)?.GameObject.GetComponent<Label>() ?? MakeLevelUpLabel(portrait);
-        var go = label.GameObject;
+        var plate = portrait.Find(LevelUpName)?.GameObject.GetComponent<Panel>() ?? MakeLevelUpPlate(portrait);
+        var go = plate.GameObject;
         go.KillTweens();
         go.Transform.SetAsLastSibling();
-        label.Text = LanguageManager.Text("level_up");
-        label.Alpha = 1;
+        if (go.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label)
+        {
+            label.Text = LanguageManager.Text("level_up");
+        }
+
+        plate.Alpha = 1;
         go.Transform.LocalScale = new Vector2(0.3f, 0.3f);
         go.SetActive(true);
         var burst = Tweening.Sequence(go);
-        burst.Append(go.Transform.DoScale(1.35f, 0.2f).SetEase(Ease.OutQuad));
+        burst.Append(go.Transform.DoScale(1.25f, 0.2f).SetEase(Ease.OutQuad));
         burst.Append(go.Transform.DoScale(1f, 0.15f).SetEase(Ease.InQuad));
         burst.AppendInterval(0.25f);
-        burst.Append(label.DoFade(0, 0.3f, go));
+        burst.Append(plate.DoFade(0, 0.3f, go));
         burst.OnComplete(() => go.SetActive(false));
         return go;
     }
@@ -227,13 +231,18 @@ public sealed class UIManager : Behaviour
         }
     }
 
-    private static Label MakeLevelUpLabel(Transform portrait)
+    // A dark plate under the caption keeps it readable over any portrait.
+    private static Panel MakeLevelUpPlate(Transform portrait)
     {
-        var label = UiFactory.Label(portrait, LevelUpName, "", 64, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 110), Palette.Gold);
+        var plate = UiFactory.Panel(portrait, LevelUpName, Palette.NightDeep.WithAlpha(0.88f), 30);
+        plate.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 110));
+        plate.OutlineColor = Palette.Gold;
+        plate.OutlineThickness = 4;
+        var label = UiFactory.Label(plate.Transform, "Text", "", 66, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 100), Palette.Gold);
         label.WordWrap = false;
         label.AutoShrink = true;
-        label.GameObject.SetActive(false);
-        return label;
+        plate.GameObject.SetActive(false);
+        return plate;
     }
 
     private void DeveloperKeys()
