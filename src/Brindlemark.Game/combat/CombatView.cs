@@ -201,6 +201,11 @@ public sealed class CombatView : Behaviour
     private static string Tail(string text, int lines)
     {
         var end = text.Length;
+        if (end == 0)
+        {
+            return text;
+        }
+
         var at = end;
         for (var n = 0; n <= lines && at > 0;)
         {

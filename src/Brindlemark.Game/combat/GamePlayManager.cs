@@ -7,6 +7,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Game.Board;
 using Brindlemark.Game.Combat.Display;
+using Brindlemark.Game.Combat.End;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat;
@@ -66,6 +67,11 @@ public sealed class GamePlayManager : Behaviour
     public PausePanelManager? pausePanel { get; set; }
 
     public DamageToolTip? damageToolTip { get; set; }
+
+    /// <summary>The end screens; either may be absent (a bare fight in a test).</summary>
+    public VictoryManager? victoryManager { get; set; }
+
+    public DefeatManager? defeatManager { get; set; }
 
     /// <summary>The combat log.</summary>
     public StringBuilder logText { get; } = new();
@@ -281,6 +287,18 @@ public sealed class GamePlayManager : Behaviour
 
         SoundManager.Instance?.StopBackground();
         isPlayerWin = playerWon;
+        if (player != null && enemy != null)
+        {
+            if (playerWon)
+            {
+                victoryManager?.Show(player, enemy);
+            }
+            else
+            {
+                defeatManager?.Show(player, enemy);
+            }
+        }
+
         FightEnded?.Invoke(playerWon);
         if (GameManager.Instance is { } gm)
         {

@@ -3,8 +3,10 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Board;
+using Brindlemark.Game.Combat.End;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.Lobby;
 
 namespace Brindlemark.Game.Combat;
 
@@ -72,6 +74,8 @@ public sealed class GamePlayScene : Scene
         view.camera = camera;
         view.canvas = canvas;
         view.Build(canvas.Transform, rig.GamePlayManager);
+        UIManager.Ensure(world);
+        EndGameScreens.Build(canvas.Transform, rig.GamePlayManager);
         yield return 1f;
     }
 
@@ -94,5 +98,6 @@ public sealed class GamePlayScene : Scene
 
         GameServices.Ensure(world);
         Lobby.UIManager.Ensure(world);
+        EndGameScreens.EnsureRecords(world);
     }
 }

@@ -3,9 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Input;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
+using Brindlemark.Game.Combat;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 
@@ -25,6 +27,10 @@ public sealed class UIManager : Behaviour
     private const float WaitAfterLoad = 1.5f;
     private const float PopScale = 1.1f;
     private const float PopStepSeconds = 0.1f;
+    private const string LevelUpName = "LevelUp";
+
+    // Developer keys: 1 and 2 take this many hit points, enough to end any fight.
+    private const float DeveloperHit = 30000f;
 
     private Label? fpsText;
     private float deltaTime;
@@ -125,6 +131,33 @@ public sealed class UIManager : Behaviour
     /// <summary>Shakes the main camera for 0.8 s.</summary>
     public void ShakeCamera() => World.Draw.MainCamera?.DoShake(0.8f, 0.3f, 10, 90);
 
+    /// <summary>
+    /// Bursts a localised "Level up!" caption over a portrait: it swells in, settles, holds and
+    /// fades out, then hides. One caption per portrait, reused; a second call restarts it.
+    /// </summary>
+    public GameObject ShowLevelUpInGame(Transform portrait)
+    {
+        var plate = portrait.Find(LevelUpName)?.GameObject.GetComponent<Panel>() ?? MakeLevelUpPlate(portrait);
+        var go = plate.GameObject;
+        go.KillTweens();
+        go.Transform.SetAsLastSibling();
+        if (go.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label)
+        {
+            label.Text = LanguageManager.Text("level_up");
+        }
+
+        plate.Alpha = 1;
+        go.Transform.LocalScale = new Vector2(0.3f, 0.3f);
+        go.SetActive(true);
+        var burst = Tweening.Sequence(go);
+        burst.Append(go.Transform.DoScale(1.25f, 0.2f).SetEase(Ease.OutQuad));
+        burst.Append(go.Transform.DoScale(1f, 0.15f).SetEase(Ease.InQuad));
+        burst.AppendInterval(0.25f);
+        burst.Append(plate.DoFade(0, 0.3f, go));
+        burst.OnComplete(() => go.SetActive(false));
+        return go;
+    }
+
     /// <summary>Counts a number from one value to another in a text (see <see cref="CountText"/>).</summary>
     public Coroutine TweenTextValue(Label text, double from, double to, float duration, float delay = 0, bool formatK = false, string prefix = "", string suffix = "") =>
         StartCoroutine(CountText(text, from, to, duration, delay, formatK, prefix, suffix));
@@ -167,6 +200,12 @@ public sealed class UIManager : Behaviour
 
     protected override void Update()
     {
+        if (!World.Services.DeveloperMode)
+        {
+            return;
+        }
+
+        DeveloperKeys();
         if (fpsText == null)
         {
             return;
@@ -189,6 +228,46 @@ public sealed class UIManager : Behaviour
         {
             Database.AutoIncreaseStamina(ServerConfig.StaminaValue);
             staminaCountTime = 0;
+        }
+    }
+
+    // A dark plate under the caption keeps it readable over any portrait.
+    private static Panel MakeLevelUpPlate(Transform portrait)
+    {
+        var plate = UiFactory.Panel(portrait, LevelUpName, Palette.NightDeep.WithAlpha(0.88f), 30);
+        plate.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 110));
+        plate.OutlineColor = Palette.Gold;
+        plate.OutlineThickness = 4;
+        var label = UiFactory.Label(plate.Transform, "Text", "", 66, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 100), Palette.Gold);
+        label.WordWrap = false;
+        label.AutoShrink = true;
+        plate.GameObject.SetActive(false);
+        return plate;
+    }
+
+    private void DeveloperKeys()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.P) && !IsLoading)
+        {
+            LoadScene(CPlayer.SCENE_GAME);
+            return;
+        }
+
+        var fight = GamePlayManager.Instance;
+        var state = GameManager.Instance?.gameState;
+        if (fight == null || state is null or GameState.GameOver)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.D1))
+        {
+            fight.PlayerChangeHealth(-DeveloperHit);
+        }
+        else if (input.GetKeyDown(Key.D2))
+        {
+            fight.EnemyChangeHealth(-DeveloperHit);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.UI;
+using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat.End;
@@ -24,7 +25,10 @@ public sealed class AvatarEndGame : Behaviour
 
         if (avatarBg != null)
         {
-            var sprite = ConfigLoader.Instance?.GetHeroAvatar((EnumData.HERO)hero.heroId);
+            var id = (EnumData.HERO)hero.heroId;
+            // A fight opened alone has no catalogue: the portrait is baked from its shapes instead.
+            var sprite = ConfigLoader.Instance?.GetHeroAvatar(id)
+                ?? (World.Draw.Renderer is { } renderer ? IconBaker.For(renderer).Avatar(id) : null);
             if (sprite != null)
             {
                 avatarBg.Sprite = sprite;
