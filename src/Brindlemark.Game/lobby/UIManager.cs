@@ -3,10 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
-using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
-using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Lobby;
@@ -26,9 +24,6 @@ public sealed class UIManager : Behaviour
     private const float PopScale = 1.1f;
     private const float PopStepSeconds = 0.1f;
 
-    private Label? fpsText;
-    private float deltaTime;
-    private float timeToShowFps = 0.5f;
     private Coroutine? loading;
 
     public static UIManager? Instance { get; private set; }
@@ -145,12 +140,6 @@ public sealed class UIManager : Behaviour
         toastPanel = ToastPopup.Create(Transform);
         itemReceivePanel = ItemReceivePopup.Create(Transform);
         objLoading = LoadingScreen.Create(Transform);
-        if (World.Services.DeveloperMode)
-        {
-            fpsText = UiFactory.Label(Transform, "Fps", "", 28, new Vector2(0, 0), new Vector2(20, 20), new Vector2(220, 40), Palette.TextDim);
-            fpsText.Align = TextAlign.Left;
-        }
-
         for (var i = 1; i <= DialogCount; i++)
         {
             listDialog.Enqueue("dialog_" + i);
@@ -162,22 +151,6 @@ public sealed class UIManager : Behaviour
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
-        }
-    }
-
-    protected override void Update()
-    {
-        if (fpsText == null)
-        {
-            return;
-        }
-
-        deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
-        timeToShowFps -= Time.UnscaledDeltaTime;
-        if (timeToShowFps <= 0 && deltaTime > 0)
-        {
-            fpsText.Text = "fps: " + MathF.Round(1f / deltaTime).ToString(CultureInfo.InvariantCulture);
-            timeToShowFps = 0.5f;
         }
     }
 
