@@ -58,7 +58,10 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(options.DeveloperMode ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: every picture is baked into render targets, which are never
+        // multisampled, so it only smoothed the few shapes drawn live, and on a software GL it
+        // multiplied the cost of every pixel (a frame of the fight went from about 10 to 20-30 ms).
+        var flags = ConfigFlags.ResizableWindow;
         if (options.FrameReportPath == null)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -180,6 +183,7 @@ public sealed class DesktopHost
 
             world.Frame(dt, renderer);
             var drawn = Stopwatch.GetTimestamp();
+
             world.Audio.Update();
             HandleHostKeys(world, renderer, services);
             stats?.Record(

@@ -43,9 +43,9 @@ public sealed class DevOverlay : Behaviour
 
     protected override void Awake()
     {
-        label = UiFactory.Label(Transform, "Fps", "", 24, new Vector2(0, 0), new Vector2(16, 16), new Vector2(560, 100), Palette.TextDim);
+        label = UiFactory.Label(Transform, "Fps", "", 24, new Vector2(0, 1), new Vector2(16, -16), new Vector2(560, 70), Palette.TextDim);
         label.Align = TextAlign.Left;
-        label.VerticalAlign = VerticalAlign.Top;
+        label.VerticalAlign = VerticalAlign.Bottom;
     }
 
     protected override void Update()
