@@ -5,9 +5,11 @@ using Brindlemark.Desktop.HostCheck;
 using Brindlemark.Desktop.Input;
 using Brindlemark.Desktop.Rendering;
 using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Input;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Game;
+using Brindlemark.Game.Combat;
 using Raylib_cs;
 
 namespace Brindlemark.Desktop;
@@ -15,13 +17,15 @@ namespace Brindlemark.Desktop;
 /// <summary>
 /// The window and its loop. Each pass: measure the real time since the last frame, tell the world
 /// about focus and minimising, run one world frame (which draws through the renderer and ends
-/// with raylib's buffer swap and event poll), update audio, then handle the host's own keys
-/// (F11 full screen, F12 screenshot) and the timed screenshot and exit of automated runs.
+/// with raylib's buffer swap and event poll), update audio, handle the host's own keys (F11 full
+/// screen, F12 screenshot) and the timed screenshot and exit of automated runs, record the
+/// frame's cost, then wait for the next 1/60 s tick.
 /// </summary>
 public sealed class DesktopHost
 {
     public const string WindowTitle = "Brindlemark";
     public const string FontFileName = "DejaVuSans.ttf";
+    public const int TargetFramesPerSecond = 60;
 
     private readonly HostOptions options;
     private bool screenshotRequested;
@@ -47,14 +51,23 @@ public sealed class DesktopHost
         GameSetup.Register(world);
         world.Scenes.Register(new HostCheckScene());
 
-        var scene = ChooseScene(world);
+        var scene = ChooseScene(world, services);
         if (scene == null)
         {
             return 2;
         }
 
         Raylib.SetTraceLogLevel(options.DeveloperMode ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: every picture is baked into render targets, which are never
+        // multisampled, so it only smoothed the few shapes drawn live, and on a software GL it
+        // multiplied the cost of every pixel (a frame of the fight went from about 10 to 20-30 ms).
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FrameReportPath == null)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -64,7 +77,8 @@ public sealed class DesktopHost
 
         try
         {
-            Raylib.SetTargetFPS(60);
+            // The loop paces itself (see Loop): raylib's limiter would hide inside the measured frame.
+            Raylib.SetTargetFPS(0);
             using var renderer = new RaylibRenderer(FontPath);
             renderer.ScreenshotFinished = OnScreenshotFinished;
             world.InputSource = new RaylibInput();
@@ -82,8 +96,15 @@ public sealed class DesktopHost
         return screenshotFailed ? 1 : 0;
     }
 
-    private string? ChooseScene(World world)
+    private string? ChooseScene(World world, DesktopServices services)
     {
+        if (options.FightEnemyId is { } enemy)
+        {
+            FightLaunch.WritePrefs(services.Engine.Prefs, enemy, options.FightEnemyExp);
+            Log.Info("Fight against enemy " + enemy.ToString(CultureInfo.InvariantCulture) + " at map experience " + options.FightEnemyExp.ToString(CultureInfo.InvariantCulture) + ".");
+            return GamePlayScene.SceneName;
+        }
+
         if (options.Scene != null)
         {
             if (world.Scenes.Has(options.Scene))
@@ -105,12 +126,27 @@ public sealed class DesktopHost
     }
 
 #pragma warning disable RS0030 // The host is where real time is measured; the world only sees the deltas it is given.
+    /// <remarks>
+    /// Pacing and what a frame's time is. raylib's own limiter (SetTargetFPS) sleeps inside
+    /// EndDrawing, after the swap, so a time taken around EndDrawing would read 16.7 ms whatever
+    /// the work. The limiter is off and the host paces itself: each pass starts on a 1/60 s tick
+    /// and the wait for the next tick comes after the frame is measured. The measured span runs
+    /// from the start of the frame's work to the return of EndDrawing, so it keeps the batch flush
+    /// and the swap: with a software GL (llvmpipe under Xvfb) the swap is where the pixels are
+    /// drawn, and stopping before it would leave most of the drawing out. On a real display the
+    /// swap may also wait for the screen's refresh; a measuring run (--frame-report) opens the
+    /// window without the vsync hint so that wait is not counted, while the --dev overlay of an
+    /// ordinary run counts it. Allocations are taken over the whole pass (audio and host keys too).
+    /// </remarks>
     private void Loop(World world, RaylibRenderer renderer, DesktopServices services)
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
+        var stats = services.Engine.FrameStats;
         var start = Stopwatch.GetTimestamp();
         var last = start;
+        var nextTick = start;
+        var period = Stopwatch.Frequency / TargetFramesPerSecond;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -120,6 +156,7 @@ public sealed class DesktopHost
             }
 
             var now = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             var running = Stopwatch.GetElapsedTime(start, now).TotalSeconds;
             last = now;
@@ -145,8 +182,17 @@ public sealed class DesktopHost
             }
 
             world.Frame(dt, renderer);
+            var drawn = Stopwatch.GetTimestamp();
+
             world.Audio.Update();
             HandleHostKeys(world, renderer, services);
+            stats?.Record(
+                running,
+                Stopwatch.GetElapsedTime(now, drawn).TotalMilliseconds,
+                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore,
+                GC.CollectionCount(0),
+                GC.CollectionCount(1),
+                GC.CollectionCount(2));
 
             if (screenshotDone && options.ExitAfterScreenshot)
             {
@@ -158,11 +204,62 @@ public sealed class DesktopHost
                 Log.Info("Exiting after " + exitAfter.ToString(CultureInfo.InvariantCulture) + " s as asked.");
                 break;
             }
+
+            nextTick = WaitForTick(nextTick + period, period);
         }
 
         world.SendApplicationQuit();
+        if (stats != null)
+        {
+            WriteFrameReport(stats);
+        }
+    }
+
+    /// <summary>Sleeps until <paramref name="tick"/>; a host that fell more than a period behind starts afresh from now.</summary>
+    private static long WaitForTick(long tick, long period)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (now >= tick)
+        {
+            return now - tick > period ? now : tick;
+        }
+
+        // Sleep is coarse (about a millisecond); the last stretch yields instead.
+        var spare = Stopwatch.GetElapsedTime(now, tick).TotalMilliseconds;
+        if (spare > 2)
+        {
+            Thread.Sleep((int)(spare - 1.5));
+        }
+
+        while (Stopwatch.GetTimestamp() < tick)
+        {
+            Thread.Yield();
+        }
+
+        return tick;
     }
 #pragma warning restore RS0030
+
+    private void WriteFrameReport(FrameStats stats)
+    {
+        var report = stats.Report();
+        Log.Info("Frame report:\n" + report);
+        if (options.FrameReportPath is not { } path)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, report);
+            Log.Info("Frame report written: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception("Frame report " + path, e);
+        }
+    }
 
     private static void HandleHostKeys(World world, RaylibRenderer renderer, DesktopServices services)
     {

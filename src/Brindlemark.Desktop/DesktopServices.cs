@@ -1,4 +1,5 @@
 using Brindlemark.Engine.Audio;
+using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Engine.Net;
 using Brindlemark.Engine.Platform;
@@ -56,6 +57,8 @@ public sealed class DesktopServices : IDisposable
             Http = new HttpService(),
             Audio = new AudioSystem(audio),
             DeveloperMode = options.DeveloperMode,
+            AutoPlay = options.AutoPlay,
+            FrameStats = new FrameStats(),
         };
         return new DesktopServices(engine, dataDirectory, logFile);
     }

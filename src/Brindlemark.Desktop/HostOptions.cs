@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Brindlemark.Game.Combat;
 
 namespace Brindlemark.Desktop;
 
@@ -33,6 +34,18 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Enemy hero id of a fight to open straight away (--fight), or null.</summary>
+    public int? FightEnemyId { get; private set; }
+
+    /// <summary>The map experience of the --fight enemy (0 when not given: the configured record).</summary>
+    public long FightEnemyExp { get; private set; }
+
+    /// <summary>The player's side of a fight plays itself.</summary>
+    public bool AutoPlay { get; private set; }
+
+    /// <summary>Where the frame-time summary of the run is written at exit, or null.</summary>
+    public string? FrameReportPath { get; private set; }
+
     /// <summary>A screenshot run without --exit-after quits once the picture is written.</summary>
     public bool ExitAfterScreenshot => ScreenshotPath != null && ExitAfter == null;
 
@@ -49,6 +62,11 @@ public sealed class HostOptions
         .AppendLine("  --dev                 developer mode (developer keys and tools)")
         .AppendLine("  --window WxH          initial window size in pixels (default 540x960)")
         .AppendLine("  --scene NAME          open one registered scene alone")
+        .AppendLine("  --fight ENEMY[:EXP]   open the combat screen against enemy hero id ENEMY")
+        .AppendLine("                        at map experience EXP (default 0), e.g. --fight 101:1")
+        .AppendLine("  --autoplay            the player's side of a fight plays itself")
+        .AppendLine("  --frame-report FILE   write frame times, bytes allocated per frame and")
+        .AppendLine("                        collections of the run to FILE (and the log) at exit")
         .AppendLine("  --help                show this text")
         .ToString();
 
@@ -100,6 +118,15 @@ public sealed class HostOptions
                     case "--scene":
                         options.Scene = Value();
                         break;
+                    case "--fight":
+                        (options.FightEnemyId, options.FightEnemyExp) = ParseFight(Value());
+                        break;
+                    case "--autoplay":
+                        options.AutoPlay = true;
+                        break;
+                    case "--frame-report":
+                        options.FrameReportPath = Path.GetFullPath(Value());
+                        break;
                     case "--help":
                     case "-h":
                         options.ShowHelp = true;
@@ -124,6 +151,12 @@ public sealed class HostOptions
         if (options.ScreenshotPath != null && options.ExitAfter is { } exit && exit <= options.ScreenshotAfter)
         {
             error = "--exit-after (" + Format(exit) + " s) must be later than the screenshot (--after " + Format(options.ScreenshotAfter) + " s).";
+            return null;
+        }
+
+        if (options.FightEnemyId != null && options.Scene != null)
+        {
+            error = "--fight opens the combat screen; it cannot be combined with --scene.";
             return null;
         }
 
@@ -152,6 +185,27 @@ public sealed class HostOptions
         }
 
         throw new OptionException("--window expects WIDTHxHEIGHT (each 100 to 16384), e.g. 540x960, not '" + text + "'.");
+    }
+
+    private static (int EnemyId, long Exp) ParseFight(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        var idText = colon < 0 ? text : text[..colon];
+        var expText = colon < 0 ? "0" : text[(colon + 1)..];
+        if (!int.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            || !long.TryParse(expText, NumberStyles.None, CultureInfo.InvariantCulture, out var exp))
+        {
+            throw new OptionException("--fight expects ENEMY_ID or ENEMY_ID:EXP (whole numbers, 0 or more), e.g. 101:1, not '" + text + "'.");
+        }
+
+        var valid = FightLaunch.EnemyIds();
+        if (!valid.Contains(id))
+        {
+            throw new OptionException("--fight: there is no enemy hero " + id.ToString(CultureInfo.InvariantCulture)
+                + ". Enemy ids: " + string.Join(", ", valid) + ".");
+        }
+
+        return (id, exp);
     }
 
     private static string Format(double seconds) => seconds.ToString(CultureInfo.InvariantCulture);

@@ -47,6 +47,15 @@ public sealed class HostOptionsTests
     [InlineData("--exit-after expects a number of seconds", "--exit-after", "NaN")]
     [InlineData("--after only makes sense with --screenshot", "--after", "2")]
     [InlineData("must be later than the screenshot", "--screenshot", "a.png", "--after", "3", "--exit-after", "2")]
+    [InlineData("--fight needs a value", "--fight")]
+    [InlineData("--fight expects ENEMY_ID or ENEMY_ID:EXP", "--fight", "skeleton")]
+    [InlineData("--fight expects ENEMY_ID or ENEMY_ID:EXP", "--fight", "101:")]
+    [InlineData("--fight expects ENEMY_ID or ENEMY_ID:EXP", "--fight", "101:-5")]
+    [InlineData("--fight expects ENEMY_ID or ENEMY_ID:EXP", "--fight", "101:1:2")]
+    [InlineData("there is no enemy hero 5. Enemy ids: 100, 101,", "--fight", "5")]
+    [InlineData("there is no enemy hero 2. Enemy ids:", "--fight", "2:10")]
+    [InlineData("cannot be combined with --scene", "--fight", "101", "--scene", "HostCheck")]
+    [InlineData("--frame-report needs a value", "--frame-report", "--autoplay")]
     public void Bad_options_are_refused_with_a_reason(string expected, params string[] args)
     {
         var options = HostOptions.TryParse(args, out var error);
@@ -54,6 +63,23 @@ public sealed class HostOptionsTests
         Assert.Null(options);
         Assert.NotNull(error);
         Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("101", 101, 0L)]
+    [InlineData("101:1", 101, 1L)]
+    [InlineData("203:157000", 203, 157000L)]
+    public void A_fight_takes_an_enemy_id_and_an_optional_map_experience(string value, int enemy, long exp)
+    {
+        var options = HostOptions.TryParse(["--fight", value, "--autoplay", "--frame-report", "frames.txt"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(enemy, options.FightEnemyId);
+        Assert.Equal(exp, options.FightEnemyExp);
+        Assert.True(options.AutoPlay);
+        Assert.Equal(Path.GetFullPath("frames.txt"), options.FrameReportPath);
+        Assert.False(HostOptions.TryParse([], out _)!.AutoPlay);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Brindlemark.Engine.Audio;
+using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Net;
 using Brindlemark.Engine.Storage;
 
@@ -27,6 +28,12 @@ public sealed class EngineServices
 
     /// <summary>True when started with --dev (developer keys and tools).</summary>
     public bool DeveloperMode { get; init; }
+
+    /// <summary>True when started with --autoplay: the player's side of a fight plays itself.</summary>
+    public bool AutoPlay { get; init; }
+
+    /// <summary>Frame cost as the host measures it; null for a host that does not measure (headless, tests).</summary>
+    public FrameStats? FrameStats { get; init; }
 
     /// <summary>Everything in memory, a fixed clock and seed: the default for tests.</summary>
     public static EngineServices CreateDefault(int seed = 1)

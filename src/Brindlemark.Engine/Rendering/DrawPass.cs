@@ -94,8 +94,17 @@ public sealed class DrawPass
         Renderer = renderer;
         SetWindowSize(renderer.ScreenWidth, renderer.ScreenHeight);
         var camera = MainCamera;
-        renderer.BeginFrame(LetterboxColor);
-        renderer.FillRect(Viewport, camera?.Background ?? Color.Black);
+        var background = camera?.Background ?? Color.Black;
+        if (Viewport.X <= 0 && Viewport.Y <= 0 && Viewport.Width >= renderer.ScreenWidth && Viewport.Height >= renderer.ScreenHeight)
+        {
+            // No bars: clearing to the background is one cheap pass where filling it again would shade every pixel twice.
+            renderer.BeginFrame(background);
+        }
+        else
+        {
+            renderer.BeginFrame(LetterboxColor);
+            renderer.FillRect(Viewport, background);
+        }
 
         sorted.Clear();
         sorted.AddRange(renderables);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Input;
@@ -8,8 +9,10 @@ namespace Brindlemark.Game.Combat;
 
 /// <summary>
 /// A developer's helper: the player's side plays itself, swiping the hinted swap a moment after
-/// its turn opens, through the same press and release a player makes. On by default in developer
-/// mode (demos, screenshots, balance runs); the A key turns it on and off.
+/// its turn opens, through the same press and release a player makes. When the mana covers a
+/// skill it casts the dearest one it can afford instead of a move, once per turn. On by default
+/// in developer mode and with --autoplay (demos, screenshots, balance and frame-time runs); the
+/// A key turns it on and off.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -23,6 +26,7 @@ public sealed class AutoPlayer : Behaviour
     public HintManager? hintManager { get; set; }
 
     private float ready;
+    private bool castThisTurn;
 
     protected override void Update()
     {
@@ -32,6 +36,11 @@ public sealed class AutoPlayer : Behaviour
         }
 
         var gm = GameManager.Instance;
+        if (gm == null || gm.gameTurn != GameTurn.Player)
+        {
+            castThisTurn = false;
+        }
+
         if (!playing || gm == null || board == null || hintManager == null || gm.gameState != GameState.Playing
             || gm.gameTurn != GameTurn.Player || gm.boardState != BoardState.Wait || gm.justAttack || gm.justUseSkill >= 0)
         {
@@ -46,21 +55,51 @@ public sealed class AutoPlayer : Behaviour
         }
 
         ready = 0;
+        if (!castThisTurn && GamePlayManager.Instance is { player: { } player } gpm && AffordableSkill(player) is var skill and >= 0)
+        {
+            castThisTurn = true;
+            gpm.PlayerUseSkill(skill);
+            return;
+        }
+
         var key = hintManager.PickOneRandom();
-        if (string.IsNullOrEmpty(key))
+        if (string.IsNullOrEmpty(key) || !TryParseSwap(key, out var c1, out var r1, out var c2, out var r2))
         {
             return;
         }
 
-        var parts = key.Split(';');
-        var c1 = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
-        var r1 = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
-        var c2 = int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
-        var r2 = int.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture);
         if (board.allCandy[c1, r1] is { } tile)
         {
             tile.OnPress(new Vector2(c1, r1));
             tile.OnRelease(new Vector2(c2, r2));
         }
+    }
+
+    /// <summary>The highest-numbered skill the hero's mana covers (the later skills are the stronger), or −1.</summary>
+    public static int AffordableSkill(Hero hero)
+    {
+        for (var i = hero.listSkill.Count - 1; i >= 0; i--)
+        {
+            if (hero.listSkill[i].ManaCost <= hero.manaLeft)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Reads a hint key "c1;r1;c2;r2" without making strings (it runs on play frames).</summary>
+    private static bool TryParseSwap(string key, out int c1, out int r1, out int c2, out int r2)
+    {
+        c1 = r1 = c2 = r2 = 0;
+        var text = key.AsSpan();
+        Span<Range> parts = stackalloc Range[5];
+        var inv = CultureInfo.InvariantCulture;
+        return text.Split(parts, ';') == 4
+            && int.TryParse(text[parts[0]], NumberStyles.Integer, inv, out c1)
+            && int.TryParse(text[parts[1]], NumberStyles.Integer, inv, out r1)
+            && int.TryParse(text[parts[2]], NumberStyles.Integer, inv, out c2)
+            && int.TryParse(text[parts[3]], NumberStyles.Integer, inv, out r2);
     }
 }

@@ -66,7 +66,7 @@ public sealed class GamePlayScene : Scene
         }
 
         rig.TurnNotifi.Transform.Position = new Vector2(3.5f, 9.4f);
-        rig.Root.AddComponent(new AutoPlayer { board = rig.Board, hintManager = rig.HintManager, playing = world.Services.DeveloperMode });
+        rig.Root.AddComponent(new AutoPlayer { board = rig.Board, hintManager = rig.HintManager, playing = world.Services.DeveloperMode || world.Services.AutoPlay });
         yield return 0.7f;
 
         var canvas = world.CreateObject("CombatCanvas").AddComponent<Canvas>();

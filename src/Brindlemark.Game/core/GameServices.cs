@@ -1,10 +1,12 @@
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.UI;
+using Brindlemark.Game.Lobby;
 
 namespace Brindlemark.Game.Core;
 
 /// <summary>
-/// The process-wide language and sound managers, on one object that survives screen changes.
+/// The process-wide language and sound managers (and the developer overlay with --dev), on one
+/// object that survives screen changes.
 /// The first screen to open (normally the title, or any screen opened alone) makes them.
 /// </summary>
 public static class GameServices
@@ -20,6 +22,7 @@ public static class GameServices
         services.DontDestroyOnLoad();
         services.AddComponent<LanguageManager>();
         services.AddComponent<SoundManager>();
+        DevOverlay.AddIfDeveloper(services);
         Button.ClickSound = () => SoundManager.Instance?.PlayClickButton();
     }
 }

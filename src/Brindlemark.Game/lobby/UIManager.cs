@@ -4,7 +4,6 @@ using System.Numerics;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Input;
-using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Combat;
@@ -32,9 +31,6 @@ public sealed class UIManager : Behaviour
     // Developer keys: 1 and 2 take this many hit points, enough to end any fight.
     private const float DeveloperHit = 30000f;
 
-    private Label? fpsText;
-    private float deltaTime;
-    private float timeToShowFps = 0.5f;
     private Coroutine? loading;
 
     public static UIManager? Instance { get; private set; }
@@ -178,12 +174,6 @@ public sealed class UIManager : Behaviour
         toastPanel = ToastPopup.Create(Transform);
         itemReceivePanel = ItemReceivePopup.Create(Transform);
         objLoading = LoadingScreen.Create(Transform);
-        if (World.Services.DeveloperMode)
-        {
-            fpsText = UiFactory.Label(Transform, "Fps", "", 28, new Vector2(0, 0), new Vector2(20, 20), new Vector2(220, 40), Palette.TextDim);
-            fpsText.Align = TextAlign.Left;
-        }
-
         for (var i = 1; i <= DialogCount; i++)
         {
             listDialog.Enqueue("dialog_" + i);
@@ -200,23 +190,9 @@ public sealed class UIManager : Behaviour
 
     protected override void Update()
     {
-        if (!World.Services.DeveloperMode)
+        if (World.Services.DeveloperMode)
         {
-            return;
-        }
-
-        DeveloperKeys();
-        if (fpsText == null)
-        {
-            return;
-        }
-
-        deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
-        timeToShowFps -= Time.UnscaledDeltaTime;
-        if (timeToShowFps <= 0 && deltaTime > 0)
-        {
-            fpsText.Text = "fps: " + MathF.Round(1f / deltaTime).ToString(CultureInfo.InvariantCulture);
-            timeToShowFps = 0.5f;
+            DeveloperKeys();
         }
     }
 

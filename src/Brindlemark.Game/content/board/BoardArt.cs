@@ -6,7 +6,10 @@ namespace Brindlemark.Game.Content;
 
 /// <summary>
 /// The combat board's pictures, baked once per renderer: tiles, the two background cells, the
-/// selection ring, the skill overlay and the clearing flash.
+/// selection ring, the skill overlay and the clearing flash. These cell-sized pictures share one
+/// texture, each in its own padded slot: the board draws over a hundred of them a frame, and
+/// sprites of one texture in a row go to the GPU as one batch, where a change of texture between
+/// every tile and every cell ended the batch each time (costly on a software GL).
 /// </summary>
 public static class BoardArt
 {
@@ -15,14 +18,22 @@ public static class BoardArt
     /// <summary>Pixels per side of a baked tile or cell.</summary>
     public const int CellPixels = 128;
 
+    /// <summary>Transparent pixels around each slot of the shared texture, so filtering never picks up a neighbour.</summary>
+    private const int SlotPadding = 4;
+    private const int SlotPixels = CellPixels + (2 * SlotPadding);
+    private const int AtlasColumns = 4;
+    private const int AtlasRows = 3;
+
     private static readonly ConditionalWeakTable<IRenderer, Dictionary<string, Sprite>> Baked = new();
+    private static readonly ConditionalWeakTable<IRenderer, Texture> AtlasTextures = new();
+    private static readonly ConditionalWeakTable<IRenderer, Sprite?[]> AtlasSlots = new();
 
     public static Sprite Tile(IRenderer renderer, int kind) =>
-        Get(renderer, "board-tile-" + kind, (r, rect) => TilePainter.Paint(r, kind, rect));
+        InAtlas(renderer, kind, (r, rect) => TilePainter.Paint(r, kind, rect));
 
     /// <summary>Background cell picture 0 or 1 (a checkerboard of two slates).</summary>
     public static Sprite Cell(IRenderer renderer, int parity) =>
-        Get(renderer, "board-cell-" + parity, (r, rect) =>
+        InAtlas(renderer, TileKinds + parity, (r, rect) =>
         {
             var fill = parity == 0 ? Color.Hex("#27304f") : Color.Hex("#1e2542");
             r.FillRect(rect, fill);
@@ -31,7 +42,7 @@ public static class BoardArt
 
     /// <summary>The selection ring around the chosen tile.</summary>
     public static Sprite Highlight(IRenderer renderer) =>
-        Get(renderer, "board-highlight", (r, rect) =>
+        InAtlas(renderer, TileKinds + 2, (r, rect) =>
         {
             var inner = new RectF(rect.X + 6, rect.Y + 6, rect.Width - 12, rect.Height - 12);
             r.FillRoundedRect(inner, 22, Palette.Gold.WithAlpha(0.16f));
@@ -41,7 +52,7 @@ public static class BoardArt
 
     /// <summary>The per-cell overlay skills light up.</summary>
     public static Sprite Overlay(IRenderer renderer) =>
-        Get(renderer, "board-overlay", (r, rect) =>
+        InAtlas(renderer, TileKinds + 3, (r, rect) =>
         {
             var inner = new RectF(rect.X + 4, rect.Y + 4, rect.Width - 8, rect.Height - 8);
             r.FillRoundedRect(inner, 14, Palette.Ember.WithAlpha(0.32f));
@@ -50,7 +61,7 @@ public static class BoardArt
 
     /// <summary>A white star burst; the flash tints it with the cleared kind's colour.</summary>
     public static Sprite Flash(IRenderer renderer) =>
-        Get(renderer, "board-flash", (r, rect) =>
+        InAtlas(renderer, TileKinds + 4, (r, rect) =>
         {
             var c = rect.Center;
             var s = rect.Width * 0.5f;
@@ -72,6 +83,25 @@ public static class BoardArt
 
     public static Sprite Frame(IRenderer renderer) =>
         Get(renderer, "board-frame", CombatBackdrop.PaintFrame, 512, 512);
+
+    /// <summary>The picture in slot <paramref name="slot"/> of the shared texture, painted there on first use.</summary>
+    private static Sprite InAtlas(IRenderer renderer, int slot, Action<IRenderer, RectF> paint)
+    {
+        var slots = AtlasSlots.GetValue(renderer, static _ => new Sprite?[AtlasColumns * AtlasRows]);
+        if (slots[slot] is { } baked)
+        {
+            return baked;
+        }
+
+        var texture = AtlasTextures.GetValue(renderer, static r => r.CreateRenderTarget(AtlasColumns * SlotPixels, AtlasRows * SlotPixels, "board-atlas"));
+        var area = new RectF(((slot % AtlasColumns) * SlotPixels) + SlotPadding, ((slot / AtlasColumns) * SlotPixels) + SlotPadding, CellPixels, CellPixels);
+        renderer.BeginRenderTarget(texture);
+        paint(renderer, area);
+        renderer.EndRenderTarget();
+        var sprite = new Sprite(texture, area, new Vector2(0.5f, 0.5f), CellPixels);
+        slots[slot] = sprite;
+        return sprite;
+    }
 
     private static Sprite Get(IRenderer renderer, string key, Action<IRenderer, RectF> paint, int width = CellPixels, int height = CellPixels)
     {
