@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brindlemark.Game.Map;
 
 /// <summary>
@@ -11,6 +13,11 @@ namespace Brindlemark.Game.Map;
 /// overwrites the values of every node it opens. Steady-state searches allocate nothing: the
 /// open set, the neighbour list and the returned route are reused, so a caller must take what it
 /// needs from the route before the next <see cref="Find"/>.
+///
+/// For speed each cell of the grid keeps a mask of the steps out of it that the rules allow (ground,
+/// nothing standing there, inside the bounds, no blocked corner), renewed around a cell whenever
+/// an obstacle or an item comes or goes there; and the open set keeps each slot's F in a flat array,
+/// so the slot-order scan for the lowest F runs several slots at a time.
 /// </summary>
 public sealed class Astar
 {
@@ -28,13 +35,29 @@ public sealed class Astar
     private readonly int gridWidth;
     private readonly int gridHeight;
 
-    // Open set as numbered slots read in order; a vacated slot is reused, the last vacated first.
-    private readonly List<Node?> openSlots = [];
+    // The eight steps in the order the rules visit them: east side top to bottom, above, below,
+    // west side top to bottom.
+    private static readonly int[] StepX = [1, 1, 1, 0, 0, -1, -1, -1];
+    private static readonly int[] StepY = [1, 0, -1, 1, -1, 1, 0, -1];
+    private static readonly int[] StepCost = [14, 10, 14, 10, 10, 14, 10, 14];
+
+    // Bit d: step d out of the cell is allowed; InnerCell: the cell and its ring lie in the grid.
+    private const int InnerCell = 1 << 8;
+
+    // Open set: numbered slots (a vacated slot is reused, the last vacated first); slotF holds each
+    // slot's F, int.MaxValue when the slot is free, and stays free past the slots in use.
     private readonly Stack<int> freeSlots = new();
     private readonly List<Node> neighbors = new(8);
     private readonly Stack<Vector2Int> route = new();
+    private readonly int[] stepMask;
+    private readonly int[] stepOffset = new int[8];
+    private Node?[] slotNode;
+    private int[] slotF;
+    private int slotCount;
     private int openCount;
     private int search = 1;
+    private (int min, int max) maskWidth;
+    private (int min, int max) maskHeight;
 
     public Astar(WorldMap map, List<MapPiece>? items = null)
     {
@@ -62,6 +85,16 @@ public sealed class Astar
 
         obstacleCount = new CellCounter(gridMinX, gridMinY, gridWidth, gridHeight);
         itemCount = new CellCounter(gridMinX, gridMinY, gridWidth, gridHeight);
+        slotNode = new Node?[(gridWidth * gridHeight) + 16];
+        slotF = new int[slotNode.Length + Vector<int>.Count];
+        Array.Fill(slotF, int.MaxValue);
+        stepMask = new int[gridWidth * gridHeight];
+        for (var d = 0; d < 8; d++)
+        {
+            stepOffset[d] = (StepY[d] * gridWidth) + StepX[d];
+        }
+
+        BuildMasks();
     }
 
     public WorldMap Map { get; }
@@ -166,12 +199,14 @@ public sealed class Astar
     {
         obstacleTiles.Add(cell);
         obstacleCount.Add(cell, 1);
+        RenewMasksAround(cell);
     }
 
     public void AddItemTile(Vector2Int cell)
     {
         itemTiles.Add(cell);
         itemCount.Add(cell, 1);
+        RenewMasksAround(cell);
     }
 
     public void RemoveItemTile(Vector2Int cell)
@@ -179,6 +214,7 @@ public sealed class Astar
         if (itemTiles.Remove(cell))
         {
             itemCount.Add(cell, -1);
+            RenewMasksAround(cell);
         }
     }
 
@@ -220,6 +256,11 @@ public sealed class Astar
         endPos = end;
         ClearSets();
         path = null;
+        if (maskWidth != mapWidth || maskHeight != mapHeight)
+        {
+            BuildMasks();
+        }
+
         current = GetNode(start);
         current.parent = null;
         current.G = 0;
@@ -230,8 +271,17 @@ public sealed class Astar
 
         for (var round = 0; round < MaxRounds && openCount > 0; round++)
         {
-            FindNeighbors(current.position);
-            ExamineNeighbor(neighbors, current);
+            var at = current.gridIndex;
+            if (at >= 0 && (stepMask[at] & InnerCell) != 0)
+            {
+                ExpandInner(current, at);
+            }
+            else
+            {
+                FindNeighbors(current.position);
+                ExamineNeighbor(neighbors, current);
+            }
+
             UpdateCurrentTile(current);
             path = GeneratePath(current);
             if (path != null && path.Count > 0)
@@ -259,7 +309,7 @@ public sealed class Astar
             var node = nodeGrid[i];
             if (node == null)
             {
-                node = new Node(cell);
+                node = new Node(cell) { gridIndex = i };
                 nodeGrid[i] = node;
                 allNode[cell] = node;
             }
@@ -339,6 +389,10 @@ public sealed class Astar
         n.G = from.G + cost;
         n.H = 10 * (Math.Abs(n.position.x - endPos.x) + Math.Abs(n.position.y - endPos.y));
         n.F = n.G + n.H;
+        if (n.openSlot >= 0)
+        {
+            slotF[n.openSlot] = n.F;
+        }
     }
 
     /// <summary>
@@ -360,16 +414,7 @@ public sealed class Astar
             return;
         }
 
-        Node? best = null;
-        foreach (var candidate in openSlots)
-        {
-            if (candidate != null && (best == null || candidate.F < best.F))
-            {
-                best = candidate;
-            }
-        }
-
-        current = best;
+        current = slotNode[FirstLowestSlot()];
     }
 
     /// <summary>The route back from <paramref name="node"/> when it is the end (top = first step), else null.</summary>
@@ -410,52 +455,179 @@ public sealed class Astar
             : !obstacleCount.Contains(cell) && !itemCount.Contains(cell);
     }
 
+    /// <summary>
+    /// The rounds' neighbour work for a cell whose whole ring lies in the grid: the allowed steps
+    /// come from its mask, in the rules' order, with the same tests and updates as
+    /// <see cref="ExamineNeighbor"/>.
+    /// </summary>
+    private void ExpandInner(Node from, int at)
+    {
+        var mask = stepMask[at] & 0xFF;
+        var g = from.G;
+        var ex = endPos.x;
+        var ey = endPos.y;
+        while (mask != 0)
+        {
+            var d = BitOperations.TrailingZeroCount(mask);
+            mask &= mask - 1;
+            var i = at + stepOffset[d];
+            var neighbor = nodeGrid[i] ?? GetNode(new Vector2Int(from.position.x + StepX[d], from.position.y + StepY[d]));
+            var cost = StepCost[d];
+            if (neighbor.openSlot >= 0)
+            {
+                if (cost + g < neighbor.G)
+                {
+                    neighbor.parent = from;
+                    neighbor.G = g + cost;
+                    neighbor.F = neighbor.G + neighbor.H;
+                    slotF[neighbor.openSlot] = neighbor.F;
+                }
+            }
+            else if (neighbor.closedIn != search)
+            {
+                var p = neighbor.position;
+                neighbor.parent = from;
+                neighbor.G = g + cost;
+                neighbor.H = 10 * (Math.Abs(p.x - ex) + Math.Abs(p.y - ey));
+                neighbor.F = neighbor.G + neighbor.H;
+                AddToOpen(neighbor);
+            }
+        }
+    }
+
     private void AddToOpen(Node node)
     {
-        if (freeSlots.Count > 0)
+        var slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        if (slot == slotNode.Length)
         {
-            var slot = freeSlots.Pop();
-            openSlots[slot] = node;
-            node.openSlot = slot;
-        }
-        else
-        {
-            node.openSlot = openSlots.Count;
-            openSlots.Add(node);
+            Array.Resize(ref slotNode, slotNode.Length * 2);
+            var old = slotF.Length;
+            Array.Resize(ref slotF, slotNode.Length + Vector<int>.Count);
+            Array.Fill(slotF, int.MaxValue, old, slotF.Length - old);
         }
 
+        node.openSlot = slot;
+        slotNode[slot] = node;
+        slotF[slot] = node.F;
         openCount++;
     }
 
     private void RemoveFromOpen(Node node)
     {
-        if (node.openSlot < 0)
+        var slot = node.openSlot;
+        if (slot < 0)
         {
             return;
         }
 
-        openSlots[node.openSlot] = null;
-        freeSlots.Push(node.openSlot);
+        freeSlots.Push(slot);
         node.openSlot = -1;
+        slotNode[slot] = null;
+        slotF[slot] = int.MaxValue;
         openCount--;
+    }
+
+    /// <summary>The first slot, in slot order, holding the lowest F; the open set is not empty.</summary>
+    private int FirstLowestSlot()
+    {
+        var used = slotCount;
+        var lanes = Vector<int>.Count;
+        var min = new Vector<int>(int.MaxValue);
+        for (var i = 0; i < used; i += lanes)
+        {
+            // Slots past the used ones hold int.MaxValue, so the last block may run over them.
+            min = Vector.Min(min, new Vector<int>(slotF, i));
+        }
+
+        var lowest = int.MaxValue;
+        for (var k = 0; k < lanes; k++)
+        {
+            lowest = Math.Min(lowest, min[k]);
+        }
+
+        return slotF.AsSpan(0, used).IndexOf(lowest);
     }
 
     private void ClearSets()
     {
-        foreach (var node in openSlots)
+        for (var i = 0; i < slotCount; i++)
         {
-            if (node != null)
+            if (slotNode[i] is { } node)
             {
                 node.openSlot = -1;
+                slotNode[i] = null;
             }
+
+            slotF[i] = int.MaxValue;
         }
 
-        openSlots.Clear();
         freeSlots.Clear();
+        slotCount = 0;
         openCount = 0;
 
         // A new stamp empties the closed set without touching its nodes.
         search++;
+    }
+
+    private void BuildMasks()
+    {
+        maskWidth = mapWidth;
+        maskHeight = mapHeight;
+        for (var i = 0; i < stepMask.Length; i++)
+        {
+            RenewMask(i);
+        }
+    }
+
+    private void RenewMasksAround(Vector2Int cell)
+    {
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var i = GridIndex(new Vector2Int(cell.x + dx, cell.y + dy));
+                if (i >= 0)
+                {
+                    RenewMask(i);
+                }
+            }
+        }
+    }
+
+    /// <summary>The steps the rules allow out of grid cell <paramref name="i"/> with the blocking of this moment.</summary>
+    private void RenewMask(int i)
+    {
+        var x = i % gridWidth;
+        var y = i / gridWidth;
+        if (x == 0 || y == 0 || x == gridWidth - 1 || y == gridHeight - 1)
+        {
+            stepMask[i] = 0;
+            return;
+        }
+
+        var mask = InnerCell;
+        var cx = x + gridMinX;
+        var cy = y + gridMinY;
+        for (var d = 0; d < 8; d++)
+        {
+            var nx = cx + StepX[d];
+            var ny = cy + StepY[d];
+            var n = i + stepOffset[d];
+            var kept = groundGrid[n] && obstacleCount.CountAt(n) == 0 && itemCount.CountAt(n) == 0;
+            var inBounds = ny >= maskHeight.min && ny <= maskHeight.max && nx >= maskWidth.min && nx <= maskWidth.max;
+
+            // The two cells a step passes between: (n.x, c.y) and (c.x, n.y).
+            var side1 = i + StepX[d];
+            var side2 = i + (StepY[d] * gridWidth);
+            var connected = obstacleCount.CountAt(side1) == 0 && itemCount.CountAt(side1) == 0
+                && obstacleCount.CountAt(side2) == 0 && itemCount.CountAt(side2) == 0;
+            if (kept && inBounds && connected)
+            {
+                mask |= 1 << d;
+            }
+        }
+
+        stepMask[i] = mask;
     }
 
     private int GridIndex(Vector2Int cell)

@@ -18,4 +18,7 @@ public sealed class Node
     // Open-set slot (-1 when not in it) and the search that closed it; membership without a lookup.
     internal int openSlot = -1;
     internal int closedIn;
+
+    // The cell's index in the finder's grid (-1 outside it).
+    internal int gridIndex = -1;
 }
