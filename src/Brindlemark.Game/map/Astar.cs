@@ -16,8 +16,9 @@ namespace Brindlemark.Game.Map;
 ///
 /// For speed each cell of the grid keeps a mask of the steps out of it that the rules allow (ground,
 /// nothing standing there, inside the bounds, no blocked corner), renewed around a cell whenever
-/// an obstacle or an item comes or goes there; and the open set keeps each slot's F in a flat array,
-/// so the slot-order scan for the lowest F runs several slots at a time.
+/// an obstacle or an item comes or goes there; the open set keeps each slot's F in a flat array,
+/// so the slot-order scan for the lowest F runs several slots at a time; and the nodes' values live
+/// side by side in one array indexed like the grid (a <see cref="Node"/> reads and writes them there).
 /// </summary>
 public sealed class Astar
 {
@@ -28,7 +29,7 @@ public sealed class Astar
     private readonly CellCounter obstacleCount;
     private readonly CellCounter itemCount;
     private readonly Dictionary<Vector2Int, Node> allNode = [];
-    private readonly Node?[] nodeGrid;
+    private readonly int gridCells;
     private readonly bool[] groundGrid;
     private readonly int gridMinX;
     private readonly int gridMinY;
@@ -51,8 +52,13 @@ public sealed class Astar
     private readonly Stack<Vector2Int> route = new();
     private readonly int[] stepMask;
     private readonly int[] stepOffset = new int[8];
-    private Node?[] slotNode;
+    private int[] slotIndex;
     private int[] slotF;
+
+    // Every node's values by node index: the grid's cells first, then cells outside it as they come.
+    private Node?[] nodes;
+    private NodeState[] states;
+    private int nodeIndexCount;
     private int slotCount;
     private int openCount;
     private int search = 1;
@@ -71,7 +77,11 @@ public sealed class Astar
         gridMinY = Math.Min(map.originY, mapHeight.min) - 1;
         gridWidth = Math.Max(map.originX + map.Tiled.Width, mapWidth.max + 1) - gridMinX + 1;
         gridHeight = Math.Max(map.originY + map.Tiled.Height, mapHeight.max + 1) - gridMinY + 1;
-        nodeGrid = new Node?[gridWidth * gridHeight];
+        gridCells = gridWidth * gridHeight;
+        nodes = new Node?[gridCells + 16];
+        states = new NodeState[nodes.Length];
+        Array.Fill(states, new NodeState { Parent = -1, OpenSlot = -1 });
+        nodeIndexCount = gridCells;
 
         // Ground never changes during a visit: read it once instead of through the layer every step.
         groundGrid = new bool[gridWidth * gridHeight];
@@ -85,8 +95,9 @@ public sealed class Astar
 
         obstacleCount = new CellCounter(gridMinX, gridMinY, gridWidth, gridHeight);
         itemCount = new CellCounter(gridMinX, gridMinY, gridWidth, gridHeight);
-        slotNode = new Node?[(gridWidth * gridHeight) + 16];
-        slotF = new int[slotNode.Length + Vector<int>.Count];
+        slotIndex = new int[gridCells + 16];
+        Array.Fill(slotIndex, -1);
+        slotF = new int[slotIndex.Length + Vector<int>.Count];
         Array.Fill(slotF, int.MaxValue);
         stepMask = new int[gridWidth * gridHeight];
         for (var d = 0; d < 8; d++)
@@ -261,35 +272,46 @@ public sealed class Astar
             BuildMasks();
         }
 
-        current = GetNode(start);
-        current.parent = null;
-        current.G = 0;
-        current.H = 10 * (Math.Abs(start.x - end.x) + Math.Abs(start.y - end.y));
-        current.F = current.H;
-        AddToOpen(current);
+        var at = GetNode(start).index;
+        ref var first = ref states[at];
+        first.Parent = -1;
+        first.G = 0;
+        first.H = 10 * (Math.Abs(start.x - end.x) + Math.Abs(start.y - end.y));
+        first.F = first.H;
+        AddToOpen(at);
         RemoveItemTile(end);
+        var endCell = GridIndex(end);
 
         for (var round = 0; round < MaxRounds && openCount > 0; round++)
         {
-            var at = current.gridIndex;
-            if (at >= 0 && (stepMask[at] & InnerCell) != 0)
+            if (at < gridCells && (stepMask[at] & InnerCell) != 0)
             {
-                ExpandInner(current, at);
+                ExpandInner(at);
             }
             else
             {
-                FindNeighbors(current.position);
-                ExamineNeighbor(neighbors, current);
+                var node = nodes[at]!;
+                FindNeighbors(node.position);
+                ExamineNeighbor(neighbors, node);
             }
 
-            UpdateCurrentTile(current);
-            path = GeneratePath(current);
+            // Close the node and move on to the first lowest F in slot order; with nothing open it stays.
+            RemoveFromOpen(at);
+            states[at].ClosedIn = search;
+            if (openCount > 0)
+            {
+                at = slotIndex[FirstLowestSlot()];
+            }
+
+            var isEnd = at < gridCells ? at == endCell : nodes[at]!.position == end;
+            path = isEnd ? GeneratePath(nodes[at]!) : null;
             if (path != null && path.Count > 0)
             {
                 break;
             }
         }
 
+        current = nodes[at];
         return path;
     }
 
@@ -306,21 +328,20 @@ public sealed class Astar
         var i = GridIndex(cell);
         if (i >= 0)
         {
-            var node = nodeGrid[i];
-            if (node == null)
-            {
-                node = new Node(cell) { gridIndex = i };
-                nodeGrid[i] = node;
-                allNode[cell] = node;
-            }
-
-            return node;
+            return nodes[i] ?? MakeNode(cell, i);
         }
 
         if (!allNode.TryGetValue(cell, out var outside))
         {
-            outside = new Node(cell);
-            allNode[cell] = outside;
+            if (nodeIndexCount == nodes.Length)
+            {
+                var old = nodes.Length;
+                Array.Resize(ref nodes, old * 2);
+                Array.Resize(ref states, old * 2);
+                Array.Fill(states, new NodeState { Parent = -1, OpenSlot = -1 }, old, old);
+            }
+
+            outside = MakeNode(cell, nodeIndexCount++);
         }
 
         return outside;
@@ -371,7 +392,7 @@ public sealed class Astar
             else if (neighbor.closedIn != search)
             {
                 Calculate(from, neighbor, cost);
-                AddToOpen(neighbor);
+                AddToOpen(neighbor.index);
             }
         }
     }
@@ -407,14 +428,14 @@ public sealed class Astar
     /// <summary>Closes <paramref name="node"/> and moves on to the open node of lowest F, the first slot winning a tie.</summary>
     public void UpdateCurrentTile(Node node)
     {
-        RemoveFromOpen(node);
-        node.closedIn = search;
+        RemoveFromOpen(node.index);
+        states[node.index].ClosedIn = search;
         if (openCount == 0)
         {
             return;
         }
 
-        current = slotNode[FirstLowestSlot()];
+        current = nodes[slotIndex[FirstLowestSlot()]];
     }
 
     /// <summary>The route back from <paramref name="node"/> when it is the end (top = first step), else null.</summary>
@@ -442,7 +463,7 @@ public sealed class Astar
         var i = GridIndex(cell);
         if (i >= 0 && cell != startPos && obstacleCount.CountAt(i) == 0 && itemCount.CountAt(i) == 0 && groundGrid[i])
         {
-            neighbors.Add(nodeGrid[i] ?? GetNode(cell));
+            neighbors.Add(nodes[i] ?? MakeNode(cell, i));
         }
     }
 
@@ -460,10 +481,12 @@ public sealed class Astar
     /// come from its mask, in the rules' order, with the same tests and updates as
     /// <see cref="ExamineNeighbor"/>.
     /// </summary>
-    private void ExpandInner(Node from, int at)
+    private void ExpandInner(int at)
     {
         var mask = stepMask[at] & 0xFF;
-        var g = from.G;
+        var g = states[at].G;
+        var cx = (at % gridWidth) + gridMinX;
+        var cy = (at / gridWidth) + gridMinY;
         var ex = endPos.x;
         var ey = endPos.y;
         while (mask != 0)
@@ -471,58 +494,80 @@ public sealed class Astar
             var d = BitOperations.TrailingZeroCount(mask);
             mask &= mask - 1;
             var i = at + stepOffset[d];
-            var neighbor = nodeGrid[i] ?? GetNode(new Vector2Int(from.position.x + StepX[d], from.position.y + StepY[d]));
+            ref var n = ref states[i];
             var cost = StepCost[d];
-            if (neighbor.openSlot >= 0)
+            if (n.OpenSlot >= 0)
             {
-                if (cost + g < neighbor.G)
+                if (cost + g < n.G)
                 {
-                    neighbor.parent = from;
-                    neighbor.G = g + cost;
-                    neighbor.F = neighbor.G + neighbor.H;
-                    slotF[neighbor.openSlot] = neighbor.F;
+                    n.Parent = at;
+                    n.G = g + cost;
+                    n.F = n.G + n.H;
+                    slotF[n.OpenSlot] = n.F;
                 }
             }
-            else if (neighbor.closedIn != search)
+            else if (n.ClosedIn != search)
             {
-                var p = neighbor.position;
-                neighbor.parent = from;
-                neighbor.G = g + cost;
-                neighbor.H = 10 * (Math.Abs(p.x - ex) + Math.Abs(p.y - ey));
-                neighbor.F = neighbor.G + neighbor.H;
-                AddToOpen(neighbor);
+                var x = cx + StepX[d];
+                var y = cy + StepY[d];
+                if (nodes[i] == null)
+                {
+                    MakeNode(new Vector2Int(x, y), i);
+                }
+
+                n.Parent = at;
+                n.G = g + cost;
+                n.H = 10 * (Math.Abs(x - ex) + Math.Abs(y - ey));
+                n.F = n.G + n.H;
+                AddToOpen(i);
             }
         }
     }
 
-    private void AddToOpen(Node node)
+    internal Node? NodeAt(int index) => index < 0 ? null : nodes[index];
+
+    internal ref NodeState StateOf(int index) => ref states[index];
+
+    private Node MakeNode(Vector2Int cell, int index)
+    {
+        var node = new Node(cell, this, index);
+        nodes[index] = node;
+        allNode[cell] = node;
+        return node;
+    }
+
+    private void AddToOpen(int index)
     {
         var slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
-        if (slot == slotNode.Length)
+        if (slot == slotIndex.Length)
         {
-            Array.Resize(ref slotNode, slotNode.Length * 2);
-            var old = slotF.Length;
-            Array.Resize(ref slotF, slotNode.Length + Vector<int>.Count);
-            Array.Fill(slotF, int.MaxValue, old, slotF.Length - old);
+            var old = slotIndex.Length;
+            Array.Resize(ref slotIndex, old * 2);
+            Array.Fill(slotIndex, -1, old, old);
+            var oldF = slotF.Length;
+            Array.Resize(ref slotF, slotIndex.Length + Vector<int>.Count);
+            Array.Fill(slotF, int.MaxValue, oldF, slotF.Length - oldF);
         }
 
-        node.openSlot = slot;
-        slotNode[slot] = node;
-        slotF[slot] = node.F;
+        ref var state = ref states[index];
+        state.OpenSlot = slot;
+        slotIndex[slot] = index;
+        slotF[slot] = state.F;
         openCount++;
     }
 
-    private void RemoveFromOpen(Node node)
+    private void RemoveFromOpen(int index)
     {
-        var slot = node.openSlot;
+        ref var state = ref states[index];
+        var slot = state.OpenSlot;
         if (slot < 0)
         {
             return;
         }
 
         freeSlots.Push(slot);
-        node.openSlot = -1;
-        slotNode[slot] = null;
+        state.OpenSlot = -1;
+        slotIndex[slot] = -1;
         slotF[slot] = int.MaxValue;
         openCount--;
     }
@@ -552,10 +597,10 @@ public sealed class Astar
     {
         for (var i = 0; i < slotCount; i++)
         {
-            if (slotNode[i] is { } node)
+            if (slotIndex[i] >= 0)
             {
-                node.openSlot = -1;
-                slotNode[i] = null;
+                states[slotIndex[i]].OpenSlot = -1;
+                slotIndex[i] = -1;
             }
 
             slotF[i] = int.MaxValue;
