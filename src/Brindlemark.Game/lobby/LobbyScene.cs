@@ -166,7 +166,7 @@ public sealed class LobbyScene : Scene
 
         lobby.playerMap = lobby.GetPlayerMapController();
         var dots = world.CreateObject("RouteDots").AddComponent<RouteDots>();
-        dots.Build(art?.Dot, art?.DotStraight);
+        dots.Build(art?.DotPieces);
         lobby.dots = dots;
 
         var follow = camera.GameObject.AddComponent<CameraFollow>();
