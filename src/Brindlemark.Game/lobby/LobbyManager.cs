@@ -72,6 +72,9 @@ public sealed class LobbyManager : Behaviour
 
     public DeadStone? deadStone { get; set; }
 
+    /// <summary>The arrow inside the hero-direction button, turned toward the hero.</summary>
+    public HeroArrow? arrowDirectionParent { get; set; }
+
     /// <summary>Whether the current hero lies dead on the map.</summary>
     public bool IsHeroDead => Database.GetHeroHpInMap(CPlayer.currentHero) == 0;
 
@@ -281,6 +284,11 @@ public sealed class LobbyManager : Behaviour
             var half = size / 2f;
             at = Vector2.Clamp(at, half, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) - half);
             btnHeroDirection.SetAnchored(Vector2.Zero, at - half, size);
+        }
+
+        if (playerMap != null && arrowDirectionParent != null)
+        {
+            arrowDirectionParent.Rotation = HeroArrow.TurnToward(camera.Transform.Position, playerMap.Transform.Position);
         }
     }
 

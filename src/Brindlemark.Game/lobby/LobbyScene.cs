@@ -19,6 +19,7 @@ public sealed class LobbyScene : Scene
     public const int KeySlotCount = 5;
     public const float StartSize = 7f;
     private const float FigureSize = 0.9f;
+    private const float HeroArrowSize = 120f;
     private static readonly string[] TabNames = ["Hero", "Inventory", "Recruit", "Shop", "Map"];
     private static readonly string[] TabTextKeys = ["heroes", "inventory", "recruit", "shop", "map"];
 
@@ -183,12 +184,12 @@ public sealed class LobbyScene : Scene
         marker.Size = new Vector2(0.9f, 0.9f);
         marker.GameObject.SetActive(false);
 
-        BuildInterface(world, lobby, marker, zoom);
+        BuildInterface(world, lobby, marker, zoom, art);
         lobbyObject.SetActive(true);
         yield return 1f;
     }
 
-    private static void BuildInterface(World world, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom)
+    private static void BuildInterface(World world, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art)
     {
         var canvas = UiFactory.Canvas(world, "LobbyCanvas", 10);
         var root = canvas.Transform;
@@ -235,17 +236,25 @@ public sealed class LobbyScene : Scene
             lobby.itemReceiveHolder.Add(slot);
         }
 
-        // The arrow to the hero, the zoom steps and the zoom reset.
-        var direction = UiFactory.Button(root, "HeroDirection", "Hero", Vector2.Zero, new Vector2(40, 400), new Vector2(130, 90), () => { });
-        direction.FontSize = 32;
-        direction.Color = Palette.Gold;
-        direction.TextColor = Palette.NightDeep;
+        // The arrow to the hero (a tap follows him again), the zoom slider and the zoom reset.
+        var direction = UiFactory.Button(root, "HeroDirection", "", Vector2.Zero, new Vector2(40, 400), new Vector2(HeroArrowSize, HeroArrowSize), () => { });
+        direction.Color = Color.Black.WithAlpha(0f);
         direction.GameObject.SetActive(false);
+        var arrow = new GameObject("HeroArrow", direction.Transform).AddComponent<HeroArrow>();
+        arrow.Sprite = art?.Arrow;
+        arrow.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HeroArrowSize, HeroArrowSize));
+        arrow.RaycastTarget = false;
         lobby.btnHeroDirection = direction;
-        var zoomIn = UiFactory.Button(root, "ZoomIn", "+", new Vector2(1, 0), new Vector2(-30, 360), new Vector2(100, 100), () => zoom.Zoom(1));
-        var zoomOut = UiFactory.Button(root, "ZoomOut", "-", new Vector2(1, 0), new Vector2(-30, 470), new Vector2(100, 100), () => zoom.Zoom(-1));
-        var reset = UiFactory.Button(root, "ZoomReset", "1:1", new Vector2(1, 0), new Vector2(-30, 580), new Vector2(100, 100), zoom.BackToDefaultCam);
-        zoomIn.FontSize = zoomOut.FontSize = reset.FontSize = 40;
+        lobby.arrowDirectionParent = arrow;
+        var slider = new GameObject("ZoomSlider", root).AddComponent<Slider>();
+        slider.SetAnchored(new Vector2(1, 0), new Vector2(-150, 385), new Vector2(420, 70));
+        slider.TrackColor = Palette.NightDeep.WithAlpha(0.8f);
+        slider.FillColor = Palette.Gold;
+        slider.HandleColor = Palette.Parchment;
+        zoom.sliderZoom = slider;
+        var reset = UiFactory.Button(root, "ZoomReset", "1:1", new Vector2(1, 0), new Vector2(-30, 370), new Vector2(100, 100), zoom.BackToDefaultCam);
+        reset.FontSize = 40;
+        zoom.btnDefaultCam = reset;
 
         var heroList = new GameObject("ListHeroOnMap", root).AddComponent<ListHeroOnMap>();
         var showHeroes = UiFactory.Button(heroList.Transform, "HeroList", "", new Vector2(0, 0), new Vector2(40, 290), new Vector2(300, 90), () => { });
