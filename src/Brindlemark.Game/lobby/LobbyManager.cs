@@ -72,6 +72,15 @@ public sealed class LobbyManager : Behaviour
 
     public DeadStone? deadStone { get; set; }
 
+    /// <summary>The nickname popup, its input, the line that explains a refusal and its save button.</summary>
+    public GameObject? updateNickNamePanel { get; set; }
+
+    public TextInput? nicknameInput { get; set; }
+
+    public Label? nicknameMessage { get; set; }
+
+    public Button? btnUpdateNickName { get; set; }
+
     /// <summary>The arrow inside the hero-direction button, turned toward the hero.</summary>
     public HeroArrow? arrowDirectionParent { get; set; }
 
@@ -294,6 +303,55 @@ public sealed class LobbyManager : Behaviour
 
     public void FollowPlayer() => cameraFollow?.SetFollow(true);
 
+    /// <summary>Opens the nickname popup with the nickname kept now, or closes it.</summary>
+    public void ShowPopupUpdateNickname(bool active)
+    {
+        if (updateNickNamePanel == null)
+        {
+            return;
+        }
+
+        updateNickNamePanel.SetActive(active);
+        if (!active)
+        {
+            return;
+        }
+
+        if (nicknameInput != null)
+        {
+            nicknameInput.Text = PlayerData.Nickname;
+            nicknameInput.Placeholder = LanguageManager.Text("nickname_hint");
+        }
+
+        if (nicknameMessage != null)
+        {
+            nicknameMessage.Text = "";
+        }
+    }
+
+    /// <summary>
+    /// Keeps the typed nickname, trimmed, in the player record and closes the popup; a nickname
+    /// that is empty, too short or too long stays in the popup with the reason under it.
+    /// </summary>
+    public void UpdateNickName()
+    {
+        var (nickname, refusal) = NicknameRule.Check(nicknameInput?.Text);
+        if (refusal != null)
+        {
+            if (nicknameMessage != null)
+            {
+                nicknameMessage.Text = NicknameRule.Message(refusal);
+            }
+
+            return;
+        }
+
+        Database.UpdateNickName(nickname);
+        Log.Info("nickname: " + nickname);
+        ShowPopupUpdateNickname(false);
+        UIManager.Instance?.ShowToast(LanguageManager.Text("nickname_saved"));
+    }
+
     private void PlaceDeadHero()
     {
         Log.Info("hero " + CPlayer.currentHero + " lies dead");
@@ -357,6 +415,16 @@ public sealed class LobbyManager : Behaviour
         if (btnHeroDirection != null)
         {
             btnHeroDirection.OnClick += FollowPlayer;
+        }
+
+        if (btnUpdateNickName != null)
+        {
+            btnUpdateNickName.OnClick += UpdateNickName;
+        }
+
+        if (nicknameInput != null)
+        {
+            nicknameInput.OnSubmit += _ => UpdateNickName();
         }
 
         if (deadStone != null)

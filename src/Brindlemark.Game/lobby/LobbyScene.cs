@@ -297,6 +297,13 @@ public sealed class LobbyScene : Scene
                     .GameObject.AddComponent<localization>().key = TabTextKeys[i];
             }
 
+            if (i == 0)
+            {
+                var nick = UiFactory.Button(page.Transform, "NicknameButton", "Change nickname", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(560, 120), () => lobby.ShowPopupUpdateNickname(true));
+                nick.FontSize = 40;
+                nick.GameObject.AddComponent<localization>().key = "change_nickname";
+            }
+
             lobby.listPanel.Add(page);
         }
 
@@ -320,6 +327,26 @@ public sealed class LobbyScene : Scene
         popup.btnFight = fight;
         fightRoot.SetActive(false);
         lobby.confirmFightPanel = popup;
+
+        // The nickname popup.
+        var nickLayer = UiFactory.ModalLayer(root, "NicknamePopup");
+        var nickBox = UiFactory.DialogBox(nickLayer.Transform, new Vector2(900, 640));
+        UiFactory.Label(nickBox.Transform, "Title", "Nickname", 56, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(800, 80), Palette.Gold)
+            .GameObject.AddComponent<localization>().key = "nickname";
+        var input = new GameObject("NicknameInput", nickBox.Transform).AddComponent<TextInput>();
+        input.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(760, 110));
+        input.MaxLength = NicknameRule.MaxLength;
+        input.FontSize = 46;
+        var nickMessage = UiFactory.Label(nickBox.Transform, "NicknameMessage", "", 34, new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(800, 90), Palette.Parchment);
+        var nickClose = UiFactory.Button(nickBox.Transform, "NicknameClose", "Close", new Vector2(0.5f, 0), new Vector2(-200, 520), new Vector2(340, 120), () => lobby.ShowPopupUpdateNickname(false));
+        nickClose.GameObject.AddComponent<localization>().key = "close";
+        var nickSave = UiFactory.Button(nickBox.Transform, "NicknameSave", "Save", new Vector2(0.5f, 0), new Vector2(200, 520), new Vector2(340, 120), () => { });
+        nickSave.GameObject.AddComponent<localization>().key = "save";
+        nickLayer.SetActive(false);
+        lobby.updateNickNamePanel = nickLayer;
+        lobby.nicknameInput = input;
+        lobby.nicknameMessage = nickMessage;
+        lobby.btnUpdateNickName = nickSave;
     }
 
     private static bool IsSkeleton(EnumData.HERO id) => id is >= EnumData.HERO.Skeleton and <= EnumData.HERO.Skeleton15;
