@@ -262,13 +262,19 @@ public sealed class LobbyScene : Scene
         heroList.btnShowMoreHero = showHeroes;
         heroList.lobby = lobby;
 
-        var stone = UiFactory.Label(root, "DeadStone", "", 40, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(700, 70), Palette.Parchment);
+        var stone = UiFactory.Label(root, "DeadStone", "", 38, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(520, 64), Palette.Parchment);
         var dead = stone.GameObject.AddComponent<DeadStone>();
         dead.timeText = stone;
         var skip = UiFactory.Button(stone.Transform, "DeadSkip", "Skip", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), () => { });
         skip.FontSize = 38;
         skip.GameObject.SetActive(false);
         dead.btnSkip = skip;
+        var grave = world.CreateObject("DeadStoneMarker").AddComponent<SpriteRenderer>();
+        grave.Sprite = art?.Grave;
+        grave.Size = new Vector2(0.8f, 0.9f);
+        grave.GameObject.SetActive(false);
+        dead.marker = grave;
+        dead.camera = lobby.camera;
         stone.GameObject.SetActive(false);
         lobby.deadStone = dead;
 
@@ -327,6 +333,35 @@ public sealed class LobbyScene : Scene
         popup.btnFight = fight;
         fightRoot.SetActive(false);
         lobby.confirmFightPanel = popup;
+
+        // The fallen hero's choice: wait, use a life, or start over.
+        var deadLayer = UiFactory.ModalLayer(root, "ConfirmWhenDead");
+        var deadBox = UiFactory.DialogBox(deadLayer.Transform, new Vector2(920, 900));
+        UiFactory.Label(deadBox.Transform, "Title", "", 44, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(820, 150), Palette.Gold)
+            .GameObject.AddComponent<localization>().key = "hero_is_dead";
+        UiFactory.Label(deadBox.Transform, "Wait", "", 36, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(820, 60), Palette.Text)
+            .GameObject.AddComponent<localization>().key = "revive_wait";
+        var countdown = UiFactory.Label(deadBox.Transform, "DeadCountdown", "", 72, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(820, 100), Palette.Parchment);
+        var lives = UiFactory.Label(deadBox.Transform, "LifeCount", "", 38, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(820, 60), Palette.Text);
+        var useLife = UiFactory.Button(deadBox.Transform, "UseLife", "Use a life", new Vector2(0.5f, 0), new Vector2(-210, 580), new Vector2(380, 130), () => { });
+        useLife.FontSize = 40;
+        useLife.GameObject.AddComponent<localization>().key = "use_life";
+        var restart = UiFactory.Button(deadBox.Transform, "DeadRestart", "Start over", new Vector2(0.5f, 0), new Vector2(210, 580), new Vector2(380, 130), () => { });
+        restart.FontSize = 40;
+        restart.Color = Palette.NightDeep;
+        restart.GameObject.AddComponent<localization>().key = "play_again";
+        var deadClose = UiFactory.Button(deadBox.Transform, "DeadClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(340, 110), () => { });
+        deadClose.FontSize = 40;
+        deadClose.GameObject.AddComponent<localization>().key = "close";
+        var deadPopup = deadLayer.AddComponent<PopupConfirmWhenDead>();
+        deadPopup.timeCountDownText = countdown;
+        deadPopup.countLifeText = lives;
+        deadPopup.btnUseLife = useLife;
+        deadPopup.btnRestart = restart;
+        deadPopup.btnClose = deadClose;
+        deadPopup.lobby = lobby;
+        deadLayer.SetActive(false);
+        lobby.confirmWhenDead = deadPopup;
 
         // The nickname popup.
         var nickLayer = UiFactory.ModalLayer(root, "NicknamePopup");

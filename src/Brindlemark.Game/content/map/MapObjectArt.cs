@@ -39,6 +39,7 @@ public sealed class MapObjectArt
             Bake(r, "route_turn", DotPiecePixels, DotPiecePixels, 0.5f, 0.5f, (rr, w, h) => Piece(rr, w, 90f)),
             Bake(r, "route_turn_mirror", DotPiecePixels, DotPiecePixels, 0.5f, 0.5f, (rr, w, h) => Piece(rr, w, -90f)),
         ];
+        Grave = Bake(r, "dead_stone", 56, 64, 0.5f, 0.78f, Gravestone);
         Arrow = Bake(r, "hero_arrow", 72, 72, 0.5f, 0.5f, (rr, w, h) => PointerDown(rr, w, h));
         Target = Bake(r, "route_target", 64, 64, 0.5f, 0.5f, (rr, w, h) =>
         {
@@ -49,6 +50,9 @@ public sealed class MapObjectArt
 
     /// <summary>White route pieces by picture index (bend, bend mirror, straight, turn, turn mirror), tinted green or red.</summary>
     public Sprite[] DotPieces { get; }
+
+    /// <summary>The stone that stands over a fallen hero until he revives.</summary>
+    public Sprite Grave { get; }
 
     /// <summary>The arrow on the screen's edge toward the hero, pointing down until turned.</summary>
     public Sprite Arrow { get; }
@@ -174,6 +178,20 @@ public sealed class MapObjectArt
         r.FillCircle(from, width / 2f, color);
         r.FillCircle(corner, width / 2f, color);
         r.FillCircle(to, width / 2f, color);
+    }
+
+    private static void Gravestone(IRenderer r, float w, float h)
+    {
+        var cx = w / 2f;
+        var ground = h * 0.78f;
+        r.FillCircle(new Vector2(cx, ground + 2), 20, MapPalette.Shadow);
+        r.FillRect(new RectF(cx - 17, ground - 34, 34, 36), MapPalette.StoneDark);
+        r.FillCircle(new Vector2(cx, ground - 34), 17, MapPalette.StoneDark);
+        r.FillRect(new RectF(cx - 13, ground - 32, 26, 32), MapPalette.Stone);
+        r.FillCircle(new Vector2(cx, ground - 32), 13, MapPalette.Stone);
+        r.FillRect(new RectF(cx - 2.5f, ground - 40, 5, 22), MapPalette.StoneDark);
+        r.FillRect(new RectF(cx - 9, ground - 34, 18, 5), MapPalette.StoneDark);
+        r.FillRect(new RectF(cx - 22, ground - 3, 44, 7), MapPalette.StoneDark);
     }
 
     private static void PointerDown(IRenderer r, float w, float h)
