@@ -23,6 +23,9 @@ public sealed class DeadStone : Behaviour
     /// <summary>The countdown, a label that follows the stone on the screen.</summary>
     public Label? timeText { get; set; }
 
+    /// <summary>What hangs under the stone on the screen: the countdown's backing, or the countdown itself.</summary>
+    public UIElement? follower { get; set; }
+
     /// <summary>The stone's picture on the map.</summary>
     public SpriteRenderer? marker { get; set; }
 
@@ -141,11 +144,12 @@ public sealed class DeadStone : Behaviour
     protected override void LateUpdate()
     {
         // The countdown hangs under the stone wherever the map is scrolled.
-        if (timeText?.Canvas is { } canvas && marker != null && camera != null)
+        var moving = follower ?? timeText;
+        if (moving?.Canvas is { } canvas && marker != null && camera != null)
         {
             var at = canvas.ScreenToCanvas(camera.WorldToScreen(marker.Transform.Position - new Vector2(0, 0.55f)));
-            var size = timeText.SizeDelta;
-            timeText.SetAnchored(Vector2.Zero, at - new Vector2(size.X / 2f, 0), size);
+            var size = moving.SizeDelta;
+            moving.SetAnchored(Vector2.Zero, at - new Vector2(size.X / 2f, 0), size);
         }
     }
 

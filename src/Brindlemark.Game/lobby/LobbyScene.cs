@@ -262,9 +262,12 @@ public sealed class LobbyScene : Scene
         heroList.btnShowMoreHero = showHeroes;
         heroList.lobby = lobby;
 
-        var stone = UiFactory.Label(root, "DeadStone", "", 38, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(520, 64), Palette.Parchment);
+        var stone = UiFactory.Panel(root, "DeadStone", Palette.NightDeep.WithAlpha(0.8f), 24);
+        stone.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(460, 64));
+        var stoneText = UiFactory.Label(stone.Transform, "DeadTime", "", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 60), Palette.Parchment);
         var dead = stone.GameObject.AddComponent<DeadStone>();
-        dead.timeText = stone;
+        dead.timeText = stoneText;
+        dead.follower = stone;
         var skip = UiFactory.Button(stone.Transform, "DeadSkip", "Skip", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), () => { });
         skip.FontSize = 38;
         skip.GameObject.SetActive(false);
