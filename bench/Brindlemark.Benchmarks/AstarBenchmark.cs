@@ -52,11 +52,13 @@ public class AstarBenchmark
         for (var i = 0; i < distance.Length; i++)
         {
             var cell = new Vector2Int(minX + (i % width), minY + (i / width));
-            if (distance[i] > 0)
+            if (distance[i] <= 0)
             {
-                reached.Add((distance[i], cell));
+                continue;
             }
-            else if (distance[i] > 0 && unreachable == default && blocked.CanMove(cell) && !blocked.IsItemTile(cell) && !Reaches(blocked, cell))
+
+            reached.Add((distance[i], cell));
+            if (unreachable == default && blocked.CanMove(cell) && !blocked.IsItemTile(cell) && Reaches(astar, cell) && !Reaches(blocked, cell))
             {
                 unreachable = cell;
             }
@@ -73,7 +75,7 @@ public class AstarBenchmark
             }
         }
 
-        if (LongRoute() == 0 || Unreachable() != 0)
+        if (LongRoute() == 0 || unreachable == default || Unreachable() != 0)
         {
             throw new InvalidOperationException("The chosen targets do not behave as the benchmark expects.");
         }

@@ -21,6 +21,7 @@ public sealed class LobbyManager : Behaviour
     public const float HeroTouchRadius = 0.3f;
     public const float EndTouchRadius = 0.6f;
 
+    private static ItemConfigList? builtInItems;
     private readonly HashSet<MapPiece> touching = [];
     private bool touchingEnd;
     private float heroScale = 1f;
@@ -71,6 +72,21 @@ public sealed class LobbyManager : Behaviour
     public Button? btnHeroDirection { get; set; }
 
     public DeadStone? deadStone { get; set; }
+
+    /// <summary>The nickname popup, its input, the line that explains a refusal and its save button.</summary>
+    public GameObject? updateNickNamePanel { get; set; }
+
+    public TextInput? nicknameInput { get; set; }
+
+    public Label? nicknameMessage { get; set; }
+
+    public Button? btnUpdateNickName { get; set; }
+
+    /// <summary>The popup that offers a life or a restart for a fallen hero.</summary>
+    public PopupConfirmWhenDead? confirmWhenDead { get; set; }
+
+    /// <summary>The arrow inside the hero-direction button, turned toward the hero.</summary>
+    public HeroArrow? arrowDirectionParent { get; set; }
 
     /// <summary>Whether the current hero lies dead on the map.</summary>
     public bool IsHeroDead => Database.GetHeroHpInMap(CPlayer.currentHero) == 0;
@@ -240,25 +256,54 @@ public sealed class LobbyManager : Behaviour
             Database.UpdatePlayerPosition(CPlayer.currentHero, at.X, at.Y, Json.GetInt(hero, "healthPoint"));
         }
 
-        deadStone?.GameObject.SetActive(false);
+        deadStone?.Remove();
     }
 
-    /// <summary>The dead-hero choice: spend a life now, or start over.</summary>
+    /// <summary>The dead-hero choice: wait, spend a life now, or start over.</summary>
     public void ShowConfirmWhenDead()
     {
-        UIManager.Instance?.ShowConfirm(LanguageManager.Text("hero_is_dead"), "", UseLife, () => RestartGame(), LanguageManager.Text("use_life"), LanguageManager.Text("play_again"));
-    }
-
-    public void UseLife()
-    {
-        if (Database.GetQuantityInventory((int)EnumData.Item.Life) <= 0)
+        if (confirmWhenDead == null)
         {
-            UIManager.Instance?.ShowToast(LanguageManager.Text("no_life_left"));
             return;
         }
 
-        Database.AddItemToInventory((int)EnumData.Item.Life, -1);
-        PlayerAlive();
+        if (UIManager.Instance is { } ui)
+        {
+            ui.ShowObjectFade(confirmWhenDead.GameObject);
+        }
+        else
+        {
+            confirmWhenDead.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Offers one <c>Life</c> for its gem price; a bought one can be used at once.</summary>
+    public void ShowConfirmBuyLife()
+    {
+        var price = LifePrice();
+        var text = string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("buy_life_ask"), price);
+        UIManager.Instance?.ShowConfirm(text, LanguageManager.Text("no_life_left"), () => BuyLife(price));
+    }
+
+    /// <summary>The gem price of a <c>Life</c> from the item catalogue (the built-in one when none was loaded).</summary>
+    public static int LifePrice()
+    {
+        var info = ConfigLoader.Instance?.GetItemInfo(EnumData.Item.Life)
+            ?? (builtInItems ??= CatalogueReader.Read(Json.Parse(CatalogueReader.BuiltInText)).Items).listItemAsset.GetValueOrDefault(EnumData.Item.Life);
+        return info?.Price ?? 0;
+    }
+
+    private void BuyLife(int price)
+    {
+        if (PlayerData.Gem < price)
+        {
+            UIManager.Instance?.ShowAlert(true, LanguageManager.Text("not_enough_gem"));
+            return;
+        }
+
+        Database.AddGem(-price);
+        Database.AddItemToInventory((int)EnumData.Item.Life, 1);
+        confirmWhenDead?.SetLifeValue(1);
     }
 
     /// <summary>Shows the arrow button at <paramref name="position"/> (world) when the hero is out of view.</summary>
@@ -282,9 +327,63 @@ public sealed class LobbyManager : Behaviour
             at = Vector2.Clamp(at, half, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) - half);
             btnHeroDirection.SetAnchored(Vector2.Zero, at - half, size);
         }
+
+        if (playerMap != null && arrowDirectionParent != null)
+        {
+            arrowDirectionParent.Rotation = HeroArrow.TurnToward(camera.Transform.Position, playerMap.Transform.Position);
+        }
     }
 
     public void FollowPlayer() => cameraFollow?.SetFollow(true);
+
+    /// <summary>Opens the nickname popup with the nickname kept now, or closes it.</summary>
+    public void ShowPopupUpdateNickname(bool active)
+    {
+        if (updateNickNamePanel == null)
+        {
+            return;
+        }
+
+        updateNickNamePanel.SetActive(active);
+        if (!active)
+        {
+            return;
+        }
+
+        if (nicknameInput != null)
+        {
+            nicknameInput.Text = PlayerData.Nickname;
+            nicknameInput.Placeholder = LanguageManager.Text("nickname_hint");
+        }
+
+        if (nicknameMessage != null)
+        {
+            nicknameMessage.Text = "";
+        }
+    }
+
+    /// <summary>
+    /// Keeps the typed nickname, trimmed, in the player record and closes the popup; a nickname
+    /// that is empty, too short or too long stays in the popup with the reason under it.
+    /// </summary>
+    public void UpdateNickName()
+    {
+        var (nickname, refusal) = NicknameRule.Check(nicknameInput?.Text);
+        if (refusal != null)
+        {
+            if (nicknameMessage != null)
+            {
+                nicknameMessage.Text = NicknameRule.Message(refusal);
+            }
+
+            return;
+        }
+
+        Database.UpdateNickName(nickname);
+        Log.Info("nickname: " + nickname);
+        ShowPopupUpdateNickname(false);
+        UIManager.Instance?.ShowToast(LanguageManager.Text("nickname_saved"));
+    }
 
     private void PlaceDeadHero()
     {
@@ -302,7 +401,7 @@ public sealed class LobbyManager : Behaviour
             playerMap.Transform.LocalScale = Vector2.Zero;
         }
 
-        deadStone?.SetUpTime(left);
+        deadStone?.SetUpTime(left, playerMap?.Transform.Position);
     }
 
     public void SaveTimeQuit() =>
@@ -349,6 +448,16 @@ public sealed class LobbyManager : Behaviour
         if (btnHeroDirection != null)
         {
             btnHeroDirection.OnClick += FollowPlayer;
+        }
+
+        if (btnUpdateNickName != null)
+        {
+            btnUpdateNickName.OnClick += UpdateNickName;
+        }
+
+        if (nicknameInput != null)
+        {
+            nicknameInput.OnSubmit += _ => UpdateNickName();
         }
 
         if (deadStone != null)
@@ -562,7 +671,7 @@ public sealed class LobbyManager : Behaviour
         var ui = UIManager.Instance;
         if (IsClearAllEnemy())
         {
-            ui?.ShowConfirm(LanguageManager.Text("map_end_thanks"), LanguageManager.Text("confirm"), DeleteSaveAndRestart);
+            ui?.ShowConfirm(LanguageManager.Text("map_end_thanks"), LanguageManager.Text("confirm"), () => DeleteSaveAndRestart());
         }
         else
         {
@@ -571,12 +680,18 @@ public sealed class LobbyManager : Behaviour
     }
 
     /// <summary>Asks, then deletes both save files and starts over from the title with 100 gems.</summary>
-    public void RestartGame()
+    public void RestartGame(Action? callback = null)
     {
-        UIManager.Instance?.ShowConfirm(LanguageManager.Text("confirm_play_again"), "", DeleteSaveAndRestart);
+        UIManager.Instance?.ShowConfirm(LanguageManager.Text("confirm_play_again"), "", () =>
+        {
+            if (DeleteSaveAndRestart())
+            {
+                callback?.Invoke();
+            }
+        });
     }
 
-    private static void DeleteSaveAndRestart()
+    private static bool DeleteSaveAndRestart()
     {
         try
         {
@@ -585,10 +700,12 @@ public sealed class LobbyManager : Behaviour
             Log.Info("delete ok");
             SaveSystem.Services.Prefs.SetInt(Util.GemWhenRestart, 100);
             UIManager.Instance?.LoadScene(CPlayer.SCENE_MENU);
+            return true;
         }
         catch (IOException e)
         {
             Log.Exception("restart", e);
+            return false;
         }
     }
 }

@@ -19,6 +19,7 @@ public sealed class LobbyScene : Scene
     public const int KeySlotCount = 5;
     public const float StartSize = 7f;
     private const float FigureSize = 0.9f;
+    private const float HeroArrowSize = 120f;
     private static readonly string[] TabNames = ["Hero", "Inventory", "Recruit", "Shop", "Map"];
     private static readonly string[] TabTextKeys = ["heroes", "inventory", "recruit", "shop", "map"];
 
@@ -166,7 +167,7 @@ public sealed class LobbyScene : Scene
 
         lobby.playerMap = lobby.GetPlayerMapController();
         var dots = world.CreateObject("RouteDots").AddComponent<RouteDots>();
-        dots.Build(art?.Dot, art?.DotStraight);
+        dots.Build(art?.DotPieces);
         lobby.dots = dots;
 
         var follow = camera.GameObject.AddComponent<CameraFollow>();
@@ -183,12 +184,12 @@ public sealed class LobbyScene : Scene
         marker.Size = new Vector2(0.9f, 0.9f);
         marker.GameObject.SetActive(false);
 
-        BuildInterface(world, lobby, marker, zoom);
+        BuildInterface(world, lobby, marker, zoom, art);
         lobbyObject.SetActive(true);
         yield return 1f;
     }
 
-    private static void BuildInterface(World world, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom)
+    private static void BuildInterface(World world, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art)
     {
         var canvas = UiFactory.Canvas(world, "LobbyCanvas", 10);
         var root = canvas.Transform;
@@ -235,17 +236,25 @@ public sealed class LobbyScene : Scene
             lobby.itemReceiveHolder.Add(slot);
         }
 
-        // The arrow to the hero, the zoom steps and the zoom reset.
-        var direction = UiFactory.Button(root, "HeroDirection", "Hero", Vector2.Zero, new Vector2(40, 400), new Vector2(130, 90), () => { });
-        direction.FontSize = 32;
-        direction.Color = Palette.Gold;
-        direction.TextColor = Palette.NightDeep;
+        // The arrow to the hero (a tap follows him again), the zoom slider and the zoom reset.
+        var direction = UiFactory.Button(root, "HeroDirection", "", Vector2.Zero, new Vector2(40, 400), new Vector2(HeroArrowSize, HeroArrowSize), () => { });
+        direction.Color = Color.Black.WithAlpha(0f);
         direction.GameObject.SetActive(false);
+        var arrow = new GameObject("HeroArrow", direction.Transform).AddComponent<HeroArrow>();
+        arrow.Sprite = art?.Arrow;
+        arrow.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HeroArrowSize, HeroArrowSize));
+        arrow.RaycastTarget = false;
         lobby.btnHeroDirection = direction;
-        var zoomIn = UiFactory.Button(root, "ZoomIn", "+", new Vector2(1, 0), new Vector2(-30, 360), new Vector2(100, 100), () => zoom.Zoom(1));
-        var zoomOut = UiFactory.Button(root, "ZoomOut", "-", new Vector2(1, 0), new Vector2(-30, 470), new Vector2(100, 100), () => zoom.Zoom(-1));
-        var reset = UiFactory.Button(root, "ZoomReset", "1:1", new Vector2(1, 0), new Vector2(-30, 580), new Vector2(100, 100), zoom.BackToDefaultCam);
-        zoomIn.FontSize = zoomOut.FontSize = reset.FontSize = 40;
+        lobby.arrowDirectionParent = arrow;
+        var slider = new GameObject("ZoomSlider", root).AddComponent<Slider>();
+        slider.SetAnchored(new Vector2(1, 0), new Vector2(-150, 385), new Vector2(420, 70));
+        slider.TrackColor = Palette.NightDeep.WithAlpha(0.8f);
+        slider.FillColor = Palette.Gold;
+        slider.HandleColor = Palette.Parchment;
+        zoom.sliderZoom = slider;
+        var reset = UiFactory.Button(root, "ZoomReset", "1:1", new Vector2(1, 0), new Vector2(-30, 370), new Vector2(100, 100), zoom.BackToDefaultCam);
+        reset.FontSize = 40;
+        zoom.btnDefaultCam = reset;
 
         var heroList = new GameObject("ListHeroOnMap", root).AddComponent<ListHeroOnMap>();
         var showHeroes = UiFactory.Button(heroList.Transform, "HeroList", "", new Vector2(0, 0), new Vector2(40, 290), new Vector2(300, 90), () => { });
@@ -253,13 +262,22 @@ public sealed class LobbyScene : Scene
         heroList.btnShowMoreHero = showHeroes;
         heroList.lobby = lobby;
 
-        var stone = UiFactory.Label(root, "DeadStone", "", 40, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(700, 70), Palette.Parchment);
+        var stone = UiFactory.Panel(root, "DeadStone", Palette.NightDeep.WithAlpha(0.8f), 24);
+        stone.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(460, 64));
+        var stoneText = UiFactory.Label(stone.Transform, "DeadTime", "", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 60), Palette.Parchment);
         var dead = stone.GameObject.AddComponent<DeadStone>();
-        dead.timeText = stone;
+        dead.timeText = stoneText;
+        dead.follower = stone;
         var skip = UiFactory.Button(stone.Transform, "DeadSkip", "Skip", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), () => { });
         skip.FontSize = 38;
         skip.GameObject.SetActive(false);
         dead.btnSkip = skip;
+        var grave = world.CreateObject("DeadStoneMarker").AddComponent<SpriteRenderer>();
+        grave.Sprite = art?.Grave;
+        grave.Size = new Vector2(0.8f, 0.9f);
+        grave.GameObject.SetActive(false);
+        dead.marker = grave;
+        dead.camera = lobby.camera;
         stone.GameObject.SetActive(false);
         lobby.deadStone = dead;
 
@@ -288,6 +306,13 @@ public sealed class LobbyScene : Scene
                     .GameObject.AddComponent<localization>().key = TabTextKeys[i];
             }
 
+            if (i == 0)
+            {
+                var nick = UiFactory.Button(page.Transform, "NicknameButton", "Change nickname", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(560, 120), () => lobby.ShowPopupUpdateNickname(true));
+                nick.FontSize = 40;
+                nick.GameObject.AddComponent<localization>().key = "change_nickname";
+            }
+
             lobby.listPanel.Add(page);
         }
 
@@ -311,6 +336,55 @@ public sealed class LobbyScene : Scene
         popup.btnFight = fight;
         fightRoot.SetActive(false);
         lobby.confirmFightPanel = popup;
+
+        // The fallen hero's choice: wait, use a life, or start over.
+        var deadLayer = UiFactory.ModalLayer(root, "ConfirmWhenDead");
+        var deadBox = UiFactory.DialogBox(deadLayer.Transform, new Vector2(920, 900));
+        UiFactory.Label(deadBox.Transform, "Title", "", 44, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(820, 150), Palette.Gold)
+            .GameObject.AddComponent<localization>().key = "hero_is_dead";
+        UiFactory.Label(deadBox.Transform, "Wait", "", 36, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(820, 60), Palette.Text)
+            .GameObject.AddComponent<localization>().key = "revive_wait";
+        var countdown = UiFactory.Label(deadBox.Transform, "DeadCountdown", "", 72, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(820, 100), Palette.Parchment);
+        var lives = UiFactory.Label(deadBox.Transform, "LifeCount", "", 38, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(820, 60), Palette.Text);
+        var useLife = UiFactory.Button(deadBox.Transform, "UseLife", "Use a life", new Vector2(0.5f, 0), new Vector2(-210, 580), new Vector2(380, 130), () => { });
+        useLife.FontSize = 40;
+        useLife.GameObject.AddComponent<localization>().key = "use_life";
+        var restart = UiFactory.Button(deadBox.Transform, "DeadRestart", "Start over", new Vector2(0.5f, 0), new Vector2(210, 580), new Vector2(380, 130), () => { });
+        restart.FontSize = 40;
+        restart.Color = Palette.NightDeep;
+        restart.GameObject.AddComponent<localization>().key = "play_again";
+        var deadClose = UiFactory.Button(deadBox.Transform, "DeadClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(340, 110), () => { });
+        deadClose.FontSize = 40;
+        deadClose.GameObject.AddComponent<localization>().key = "close";
+        var deadPopup = deadLayer.AddComponent<PopupConfirmWhenDead>();
+        deadPopup.timeCountDownText = countdown;
+        deadPopup.countLifeText = lives;
+        deadPopup.btnUseLife = useLife;
+        deadPopup.btnRestart = restart;
+        deadPopup.btnClose = deadClose;
+        deadPopup.lobby = lobby;
+        deadLayer.SetActive(false);
+        lobby.confirmWhenDead = deadPopup;
+
+        // The nickname popup.
+        var nickLayer = UiFactory.ModalLayer(root, "NicknamePopup");
+        var nickBox = UiFactory.DialogBox(nickLayer.Transform, new Vector2(900, 640));
+        UiFactory.Label(nickBox.Transform, "Title", "Nickname", 56, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(800, 80), Palette.Gold)
+            .GameObject.AddComponent<localization>().key = "nickname";
+        var input = new GameObject("NicknameInput", nickBox.Transform).AddComponent<TextInput>();
+        input.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(760, 110));
+        input.MaxLength = NicknameRule.MaxLength;
+        input.FontSize = 46;
+        var nickMessage = UiFactory.Label(nickBox.Transform, "NicknameMessage", "", 34, new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(800, 90), Palette.Parchment);
+        var nickClose = UiFactory.Button(nickBox.Transform, "NicknameClose", "Close", new Vector2(0.5f, 0), new Vector2(-200, 520), new Vector2(340, 120), () => lobby.ShowPopupUpdateNickname(false));
+        nickClose.GameObject.AddComponent<localization>().key = "close";
+        var nickSave = UiFactory.Button(nickBox.Transform, "NicknameSave", "Save", new Vector2(0.5f, 0), new Vector2(200, 520), new Vector2(340, 120), () => { });
+        nickSave.GameObject.AddComponent<localization>().key = "save";
+        nickLayer.SetActive(false);
+        lobby.updateNickNamePanel = nickLayer;
+        lobby.nicknameInput = input;
+        lobby.nicknameMessage = nickMessage;
+        lobby.btnUpdateNickName = nickSave;
     }
 
     private static bool IsSkeleton(EnumData.HERO id) => id is >= EnumData.HERO.Skeleton and <= EnumData.HERO.Skeleton15;

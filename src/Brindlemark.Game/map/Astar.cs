@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brindlemark.Game.Map;
 
 /// <summary>
@@ -11,6 +13,12 @@ namespace Brindlemark.Game.Map;
 /// overwrites the values of every node it opens. Steady-state searches allocate nothing: the
 /// open set, the neighbour list and the returned route are reused, so a caller must take what it
 /// needs from the route before the next <see cref="Find"/>.
+///
+/// For speed each cell of the grid keeps a mask of the steps out of it that the rules allow (ground,
+/// nothing standing there, inside the bounds, no blocked corner), renewed around a cell whenever
+/// an obstacle or an item comes or goes there; the open set keeps each slot's F in a flat array,
+/// so the slot-order scan for the lowest F runs several slots at a time; and the nodes' values live
+/// side by side in one array indexed like the grid (a <see cref="Node"/> reads and writes them there).
 /// </summary>
 public sealed class Astar
 {
@@ -21,20 +29,41 @@ public sealed class Astar
     private readonly CellCounter obstacleCount;
     private readonly CellCounter itemCount;
     private readonly Dictionary<Vector2Int, Node> allNode = [];
-    private readonly Node?[] nodeGrid;
+    private readonly int gridCells;
     private readonly bool[] groundGrid;
     private readonly int gridMinX;
     private readonly int gridMinY;
     private readonly int gridWidth;
     private readonly int gridHeight;
 
-    // Open set as numbered slots read in order; a vacated slot is reused, the last vacated first.
-    private readonly List<Node?> openSlots = [];
+    // The eight steps in the order the rules visit them: east side top to bottom, above, below,
+    // west side top to bottom.
+    private static readonly int[] StepX = [1, 1, 1, 0, 0, -1, -1, -1];
+    private static readonly int[] StepY = [1, 0, -1, 1, -1, 1, 0, -1];
+    private static readonly int[] StepCost = [14, 10, 14, 10, 10, 14, 10, 14];
+
+    // Bit d: step d out of the cell is allowed; InnerCell: the cell and its ring lie in the grid.
+    private const int InnerCell = 1 << 8;
+
+    // Open set: numbered slots (a vacated slot is reused, the last vacated first); slotF holds each
+    // slot's F, int.MaxValue when the slot is free, and stays free past the slots in use.
     private readonly Stack<int> freeSlots = new();
     private readonly List<Node> neighbors = new(8);
     private readonly Stack<Vector2Int> route = new();
+    private readonly int[] stepMask;
+    private readonly int[] stepOffset = new int[8];
+    private int[] slotIndex;
+    private int[] slotF;
+
+    // Every node's values by node index: the grid's cells first, then cells outside it as they come.
+    private Node?[] nodes;
+    private NodeState[] states;
+    private int nodeIndexCount;
+    private int slotCount;
     private int openCount;
     private int search = 1;
+    private (int min, int max) maskWidth;
+    private (int min, int max) maskHeight;
 
     public Astar(WorldMap map, List<MapPiece>? items = null)
     {
@@ -48,7 +77,11 @@ public sealed class Astar
         gridMinY = Math.Min(map.originY, mapHeight.min) - 1;
         gridWidth = Math.Max(map.originX + map.Tiled.Width, mapWidth.max + 1) - gridMinX + 1;
         gridHeight = Math.Max(map.originY + map.Tiled.Height, mapHeight.max + 1) - gridMinY + 1;
-        nodeGrid = new Node?[gridWidth * gridHeight];
+        gridCells = gridWidth * gridHeight;
+        nodes = new Node?[gridCells + 16];
+        states = new NodeState[nodes.Length];
+        Array.Fill(states, new NodeState { Parent = -1, OpenSlot = -1 });
+        nodeIndexCount = gridCells;
 
         // Ground never changes during a visit: read it once instead of through the layer every step.
         groundGrid = new bool[gridWidth * gridHeight];
@@ -62,6 +95,17 @@ public sealed class Astar
 
         obstacleCount = new CellCounter(gridMinX, gridMinY, gridWidth, gridHeight);
         itemCount = new CellCounter(gridMinX, gridMinY, gridWidth, gridHeight);
+        slotIndex = new int[gridCells + 16];
+        Array.Fill(slotIndex, -1);
+        slotF = new int[slotIndex.Length + Vector<int>.Count];
+        Array.Fill(slotF, int.MaxValue);
+        stepMask = new int[gridWidth * gridHeight];
+        for (var d = 0; d < 8; d++)
+        {
+            stepOffset[d] = (StepY[d] * gridWidth) + StepX[d];
+        }
+
+        BuildMasks();
     }
 
     public WorldMap Map { get; }
@@ -166,12 +210,14 @@ public sealed class Astar
     {
         obstacleTiles.Add(cell);
         obstacleCount.Add(cell, 1);
+        RenewMasksAround(cell);
     }
 
     public void AddItemTile(Vector2Int cell)
     {
         itemTiles.Add(cell);
         itemCount.Add(cell, 1);
+        RenewMasksAround(cell);
     }
 
     public void RemoveItemTile(Vector2Int cell)
@@ -179,6 +225,7 @@ public sealed class Astar
         if (itemTiles.Remove(cell))
         {
             itemCount.Add(cell, -1);
+            RenewMasksAround(cell);
         }
     }
 
@@ -220,26 +267,51 @@ public sealed class Astar
         endPos = end;
         ClearSets();
         path = null;
-        current = GetNode(start);
-        current.parent = null;
-        current.G = 0;
-        current.H = 10 * (Math.Abs(start.x - end.x) + Math.Abs(start.y - end.y));
-        current.F = current.H;
-        AddToOpen(current);
+        if (maskWidth != mapWidth || maskHeight != mapHeight)
+        {
+            BuildMasks();
+        }
+
+        var at = GetNode(start).index;
+        ref var first = ref states[at];
+        first.Parent = -1;
+        first.G = 0;
+        first.H = 10 * (Math.Abs(start.x - end.x) + Math.Abs(start.y - end.y));
+        first.F = first.H;
+        AddToOpen(at);
         RemoveItemTile(end);
+        var endCell = GridIndex(end);
 
         for (var round = 0; round < MaxRounds && openCount > 0; round++)
         {
-            FindNeighbors(current.position);
-            ExamineNeighbor(neighbors, current);
-            UpdateCurrentTile(current);
-            path = GeneratePath(current);
+            if (at < gridCells && (stepMask[at] & InnerCell) != 0)
+            {
+                ExpandInner(at);
+            }
+            else
+            {
+                var node = nodes[at]!;
+                FindNeighbors(node.position);
+                ExamineNeighbor(neighbors, node);
+            }
+
+            // Close the node and move on to the first lowest F in slot order; with nothing open it stays.
+            RemoveFromOpen(at);
+            states[at].ClosedIn = search;
+            if (openCount > 0)
+            {
+                at = slotIndex[FirstLowestSlot()];
+            }
+
+            var isEnd = at < gridCells ? at == endCell : nodes[at]!.position == end;
+            path = isEnd ? GeneratePath(nodes[at]!) : null;
             if (path != null && path.Count > 0)
             {
                 break;
             }
         }
 
+        current = nodes[at];
         return path;
     }
 
@@ -256,21 +328,20 @@ public sealed class Astar
         var i = GridIndex(cell);
         if (i >= 0)
         {
-            var node = nodeGrid[i];
-            if (node == null)
-            {
-                node = new Node(cell);
-                nodeGrid[i] = node;
-                allNode[cell] = node;
-            }
-
-            return node;
+            return nodes[i] ?? MakeNode(cell, i);
         }
 
         if (!allNode.TryGetValue(cell, out var outside))
         {
-            outside = new Node(cell);
-            allNode[cell] = outside;
+            if (nodeIndexCount == nodes.Length)
+            {
+                var old = nodes.Length;
+                Array.Resize(ref nodes, old * 2);
+                Array.Resize(ref states, old * 2);
+                Array.Fill(states, new NodeState { Parent = -1, OpenSlot = -1 }, old, old);
+            }
+
+            outside = MakeNode(cell, nodeIndexCount++);
         }
 
         return outside;
@@ -321,7 +392,7 @@ public sealed class Astar
             else if (neighbor.closedIn != search)
             {
                 Calculate(from, neighbor, cost);
-                AddToOpen(neighbor);
+                AddToOpen(neighbor.index);
             }
         }
     }
@@ -339,6 +410,10 @@ public sealed class Astar
         n.G = from.G + cost;
         n.H = 10 * (Math.Abs(n.position.x - endPos.x) + Math.Abs(n.position.y - endPos.y));
         n.F = n.G + n.H;
+        if (n.openSlot >= 0)
+        {
+            slotF[n.openSlot] = n.F;
+        }
     }
 
     /// <summary>
@@ -353,23 +428,14 @@ public sealed class Astar
     /// <summary>Closes <paramref name="node"/> and moves on to the open node of lowest F, the first slot winning a tie.</summary>
     public void UpdateCurrentTile(Node node)
     {
-        RemoveFromOpen(node);
-        node.closedIn = search;
+        RemoveFromOpen(node.index);
+        states[node.index].ClosedIn = search;
         if (openCount == 0)
         {
             return;
         }
 
-        Node? best = null;
-        foreach (var candidate in openSlots)
-        {
-            if (candidate != null && (best == null || candidate.F < best.F))
-            {
-                best = candidate;
-            }
-        }
-
-        current = best;
+        current = nodes[slotIndex[FirstLowestSlot()]];
     }
 
     /// <summary>The route back from <paramref name="node"/> when it is the end (top = first step), else null.</summary>
@@ -397,7 +463,7 @@ public sealed class Astar
         var i = GridIndex(cell);
         if (i >= 0 && cell != startPos && obstacleCount.CountAt(i) == 0 && itemCount.CountAt(i) == 0 && groundGrid[i])
         {
-            neighbors.Add(nodeGrid[i] ?? GetNode(cell));
+            neighbors.Add(nodes[i] ?? MakeNode(cell, i));
         }
     }
 
@@ -410,52 +476,203 @@ public sealed class Astar
             : !obstacleCount.Contains(cell) && !itemCount.Contains(cell);
     }
 
-    private void AddToOpen(Node node)
+    /// <summary>
+    /// The rounds' neighbour work for a cell whose whole ring lies in the grid: the allowed steps
+    /// come from its mask, in the rules' order, with the same tests and updates as
+    /// <see cref="ExamineNeighbor"/>.
+    /// </summary>
+    private void ExpandInner(int at)
     {
-        if (freeSlots.Count > 0)
+        var mask = stepMask[at] & 0xFF;
+        var g = states[at].G;
+        var cx = (at % gridWidth) + gridMinX;
+        var cy = (at / gridWidth) + gridMinY;
+        var ex = endPos.x;
+        var ey = endPos.y;
+        while (mask != 0)
         {
-            var slot = freeSlots.Pop();
-            openSlots[slot] = node;
-            node.openSlot = slot;
+            var d = BitOperations.TrailingZeroCount(mask);
+            mask &= mask - 1;
+            var i = at + stepOffset[d];
+            ref var n = ref states[i];
+            var cost = StepCost[d];
+            if (n.OpenSlot >= 0)
+            {
+                if (cost + g < n.G)
+                {
+                    n.Parent = at;
+                    n.G = g + cost;
+                    n.F = n.G + n.H;
+                    slotF[n.OpenSlot] = n.F;
+                }
+            }
+            else if (n.ClosedIn != search)
+            {
+                var x = cx + StepX[d];
+                var y = cy + StepY[d];
+                if (nodes[i] == null)
+                {
+                    MakeNode(new Vector2Int(x, y), i);
+                }
+
+                n.Parent = at;
+                n.G = g + cost;
+                n.H = 10 * (Math.Abs(x - ex) + Math.Abs(y - ey));
+                n.F = n.G + n.H;
+                AddToOpen(i);
+            }
         }
-        else
+    }
+
+    internal Node? NodeAt(int index) => index < 0 ? null : nodes[index];
+
+    internal ref NodeState StateOf(int index) => ref states[index];
+
+    private Node MakeNode(Vector2Int cell, int index)
+    {
+        var node = new Node(cell, this, index);
+        nodes[index] = node;
+        allNode[cell] = node;
+        return node;
+    }
+
+    private void AddToOpen(int index)
+    {
+        var slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        if (slot == slotIndex.Length)
         {
-            node.openSlot = openSlots.Count;
-            openSlots.Add(node);
+            var old = slotIndex.Length;
+            Array.Resize(ref slotIndex, old * 2);
+            Array.Fill(slotIndex, -1, old, old);
+            var oldF = slotF.Length;
+            Array.Resize(ref slotF, slotIndex.Length + Vector<int>.Count);
+            Array.Fill(slotF, int.MaxValue, oldF, slotF.Length - oldF);
         }
 
+        ref var state = ref states[index];
+        state.OpenSlot = slot;
+        slotIndex[slot] = index;
+        slotF[slot] = state.F;
         openCount++;
     }
 
-    private void RemoveFromOpen(Node node)
+    private void RemoveFromOpen(int index)
     {
-        if (node.openSlot < 0)
+        ref var state = ref states[index];
+        var slot = state.OpenSlot;
+        if (slot < 0)
         {
             return;
         }
 
-        openSlots[node.openSlot] = null;
-        freeSlots.Push(node.openSlot);
-        node.openSlot = -1;
+        freeSlots.Push(slot);
+        state.OpenSlot = -1;
+        slotIndex[slot] = -1;
+        slotF[slot] = int.MaxValue;
         openCount--;
+    }
+
+    /// <summary>The first slot, in slot order, holding the lowest F; the open set is not empty.</summary>
+    private int FirstLowestSlot()
+    {
+        var used = slotCount;
+        var lanes = Vector<int>.Count;
+        var min = new Vector<int>(int.MaxValue);
+        for (var i = 0; i < used; i += lanes)
+        {
+            // Slots past the used ones hold int.MaxValue, so the last block may run over them.
+            min = Vector.Min(min, new Vector<int>(slotF, i));
+        }
+
+        var lowest = int.MaxValue;
+        for (var k = 0; k < lanes; k++)
+        {
+            lowest = Math.Min(lowest, min[k]);
+        }
+
+        return slotF.AsSpan(0, used).IndexOf(lowest);
     }
 
     private void ClearSets()
     {
-        foreach (var node in openSlots)
+        for (var i = 0; i < slotCount; i++)
         {
-            if (node != null)
+            if (slotIndex[i] >= 0)
             {
-                node.openSlot = -1;
+                states[slotIndex[i]].OpenSlot = -1;
+                slotIndex[i] = -1;
             }
+
+            slotF[i] = int.MaxValue;
         }
 
-        openSlots.Clear();
         freeSlots.Clear();
+        slotCount = 0;
         openCount = 0;
 
         // A new stamp empties the closed set without touching its nodes.
         search++;
+    }
+
+    private void BuildMasks()
+    {
+        maskWidth = mapWidth;
+        maskHeight = mapHeight;
+        for (var i = 0; i < stepMask.Length; i++)
+        {
+            RenewMask(i);
+        }
+    }
+
+    private void RenewMasksAround(Vector2Int cell)
+    {
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var i = GridIndex(new Vector2Int(cell.x + dx, cell.y + dy));
+                if (i >= 0)
+                {
+                    RenewMask(i);
+                }
+            }
+        }
+    }
+
+    /// <summary>The steps the rules allow out of grid cell <paramref name="i"/> with the blocking of this moment.</summary>
+    private void RenewMask(int i)
+    {
+        var x = i % gridWidth;
+        var y = i / gridWidth;
+        if (x == 0 || y == 0 || x == gridWidth - 1 || y == gridHeight - 1)
+        {
+            stepMask[i] = 0;
+            return;
+        }
+
+        var mask = InnerCell;
+        var cx = x + gridMinX;
+        var cy = y + gridMinY;
+        for (var d = 0; d < 8; d++)
+        {
+            var nx = cx + StepX[d];
+            var ny = cy + StepY[d];
+            var n = i + stepOffset[d];
+            var kept = groundGrid[n] && obstacleCount.CountAt(n) == 0 && itemCount.CountAt(n) == 0;
+            var inBounds = ny >= maskHeight.min && ny <= maskHeight.max && nx >= maskWidth.min && nx <= maskWidth.max;
+
+            // The two cells a step passes between: (n.x, c.y) and (c.x, n.y).
+            var side1 = i + StepX[d];
+            var side2 = i + (StepY[d] * gridWidth);
+            var connected = obstacleCount.CountAt(side1) == 0 && itemCount.CountAt(side1) == 0
+                && obstacleCount.CountAt(side2) == 0 && itemCount.CountAt(side2) == 0;
+            if (kept && inBounds && connected)
+            {
+                mask |= 1 << d;
+            }
+        }
+
+        stepMask[i] = mask;
     }
 
     private int GridIndex(Vector2Int cell)

@@ -1,21 +1,70 @@
 namespace Brindlemark.Game.Map;
 
-/// <summary>A cell as the path finder sees it; one per cell ever looked at, kept across searches.</summary>
+/// <summary>
+/// A cell as the path finder sees it; one per cell ever looked at, kept across searches. A node of
+/// a finder keeps its values in that finder's arrays; a node made on its own keeps them itself.
+/// </summary>
 public sealed class Node
 {
+    private readonly Astar? owner;
+    private NodeState own = new() { Parent = -1, OpenSlot = -1 };
+    private Node? ownParent;
+
     public Node(Vector2Int position) => this.position = position;
+
+    internal Node(Vector2Int position, Astar owner, int index)
+    {
+        this.position = position;
+        this.owner = owner;
+        this.index = index;
+    }
 
     public Vector2Int position { get; }
 
-    public Node? parent { get; set; }
+    public Node? parent
+    {
+        get => owner == null ? ownParent : owner.NodeAt(State.Parent);
+        set
+        {
+            if (owner == null)
+            {
+                ownParent = value;
+                return;
+            }
 
-    public int G { get; set; }
+            if (value != null && !ReferenceEquals(value.owner, owner))
+            {
+                throw new ArgumentException("a node's parent belongs to the same finder", nameof(value));
+            }
 
-    public int H { get; set; }
+            State.Parent = value?.index ?? -1;
+        }
+    }
 
-    public int F { get; set; }
+    public int G
+    {
+        get => State.G;
+        set => State.G = value;
+    }
 
-    // Open-set slot (-1 when not in it) and the search that closed it; membership without a lookup.
-    internal int openSlot = -1;
-    internal int closedIn;
+    public int H
+    {
+        get => State.H;
+        set => State.H = value;
+    }
+
+    public int F
+    {
+        get => State.F;
+        set => State.F = value;
+    }
+
+    /// <summary>Index of the node's values in its finder's arrays.</summary>
+    internal int index { get; }
+
+    internal int openSlot => State.OpenSlot;
+
+    internal int closedIn => State.ClosedIn;
+
+    private ref NodeState State => ref (owner == null ? ref own : ref owner.StateOf(index));
 }

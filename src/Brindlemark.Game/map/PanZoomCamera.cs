@@ -2,11 +2,16 @@ using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.UI;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Map;
 
-/// <summary>Dragging the map with the finger and zooming with the wheel (or a step); the reset puts the starting zoom back.</summary>
+/// <summary>
+/// Dragging the map with the finger and zooming: the slider (which runs opposite to the camera's
+/// size), the wheel or a step; the reset button puts the starting zoom back and is usable only
+/// while the zoom differs from it.
+/// </summary>
 public sealed class PanZoomCamera : Behaviour
 {
     private Vector2 touchStart;
@@ -26,7 +31,43 @@ public sealed class PanZoomCamera : Behaviour
     public bool lockedByTutorial { get; set; }
 
     /// <summary>Whether the reset button should be usable after the last zoom.</summary>
-    public bool ResetUsable { get; private set; }
+    public bool ResetUsable
+    {
+        get => resetUsable;
+        private set
+        {
+            resetUsable = value;
+            if (btnDefaultCam != null)
+            {
+                btnDefaultCam.Interactable = value;
+            }
+        }
+    }
+
+    /// <summary>The reset button; usable only while the zoom is away from the starting size.</summary>
+    public Button? btnDefaultCam { get; set; }
+
+    /// <summary>The zoom slider: its value is <see cref="maxZoom"/> + <see cref="minZoom"/> − the size, so sliding right zooms in.</summary>
+    public Slider? sliderZoom
+    {
+        get => slider;
+        set
+        {
+            if (slider != null)
+            {
+                slider.OnValueChanged -= OnSlider;
+            }
+
+            slider = value;
+            if (slider != null)
+            {
+                slider.OnValueChanged += OnSlider;
+            }
+        }
+    }
+
+    private bool resetUsable;
+    private Slider? slider;
 
     private Camera2D Camera => GetComponent<Camera2D>()!;
 
@@ -34,6 +75,41 @@ public sealed class PanZoomCamera : Behaviour
     {
         Camera.OrthographicSize = defaultCam;
         ResetUsable = false;
+        if (slider != null)
+        {
+            slider.Value = maxZoom + minZoom - defaultCam;
+        }
+    }
+
+    /// <summary>The slider moved: the size follows it, after the range is lowered if the view already holds the map's height.</summary>
+    public void Zoom()
+    {
+        if (slider == null)
+        {
+            return;
+        }
+
+        CheckCamSize();
+        Camera.OrthographicSize = maxZoom + minZoom - slider.Value;
+        ResetUsable = MathF.Abs(Camera.OrthographicSize - defaultCam) > 0.2f;
+    }
+
+    public void SetMaxZoom(float value)
+    {
+        maxZoom = value;
+        if (slider != null)
+        {
+            slider.MaxValue = value;
+        }
+    }
+
+    public void SetMinZoom(float value)
+    {
+        minZoom = value;
+        if (slider != null)
+        {
+            slider.MinValue = value;
+        }
     }
 
     /// <summary>A zoom step: positive zooms in. Zooming out is refused once the view would pass the map.</summary>
@@ -48,6 +124,9 @@ public sealed class PanZoomCamera : Behaviour
         var size = Math.Clamp(Camera.OrthographicSize - increment, minZoom, maxZoom);
         Camera.OrthographicSize = MathF.Round(size, MidpointRounding.ToEven);
         ResetUsable = MathF.Abs(Camera.OrthographicSize - defaultCam) > 0.5f;
+
+        // The slider shows where a step left the zoom, without zooming again.
+        slider?.SetValueWithoutNotify(maxZoom + minZoom - Camera.OrthographicSize);
     }
 
     /// <summary>Lowers <see cref="maxZoom"/> once the view is as tall as the map; false when the view already passes its edges.</summary>
@@ -76,15 +155,23 @@ public sealed class PanZoomCamera : Behaviour
     {
         if (cameraFollow != null && Camera.WorldHeight > cameraFollow.topLeft.Y - cameraFollow.bottomRight.Y - 0.5f)
         {
-            maxZoom = Math.Min(maxZoom, Camera.OrthographicSize);
+            SetMaxZoom(Math.Min(maxZoom, Camera.OrthographicSize));
         }
     }
 
     protected override void Start()
     {
         defaultCam = Camera.OrthographicSize;
+        if (slider != null)
+        {
+            slider.MinValue = minZoom;
+            slider.MaxValue = maxZoom;
+        }
+
         BackToDefaultCam();
     }
+
+    private void OnSlider(float value) => Zoom();
 
     protected override void Update()
     {

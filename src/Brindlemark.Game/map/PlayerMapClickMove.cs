@@ -296,18 +296,10 @@ public sealed class PlayerMapClickMove : Behaviour
         for (var i = 0; i < route.Count; i++)
         {
             var cell = route[i];
-            if (cell == endPos)
-            {
-                dots.Show(cell, RouteDots.Kind.Target);
-            }
-            else
-            {
-                var next = route[i + 1];
-                var u = new Vector2Int(previous.x - cell.x, previous.y - cell.y);
-                var v = new Vector2Int(next.x - cell.x, next.y - cell.y);
-                var kind = CPlayer.energy < CalculateStamina(i) ? RouteDots.Kind.Red : RouteDots.Kind.Green;
-                dots.Show(cell, kind, DotPicture.Pick(u, v), DotPicture.Rotation(v));
-            }
+            var next = i + 1 < route.Count ? route[i + 1] : cell;
+            var kind = cell == endPos ? RouteDots.Kind.Target
+                : CPlayer.energy < CalculateStamina(i) ? RouteDots.Kind.Red : RouteDots.Kind.Green;
+            dots.Show(cell, kind, previous, next);
 
             previous = cell;
         }

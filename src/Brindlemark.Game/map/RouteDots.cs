@@ -13,11 +13,15 @@ public sealed class RouteDots : Behaviour
     public const int PoolSize = 64;
     public const float TouchRadius = 0.45f;
 
+    /// <summary>World size of a dot's picture: one cell, so the pieces of neighbouring cells line up.</summary>
+    public const float DotSize = 1f;
+
     public static readonly Color Green = Color.Hex("#9af083");
     public static readonly Color Red = Color.Hex("#f08383");
 
-    private readonly Stack<SpriteRenderer> free = new();
-    private readonly List<SpriteRenderer> shown = [];
+    private readonly Stack<DotFinder> free = new();
+    private readonly List<DotFinder> shown = [];
+    private readonly List<SpriteRenderer> shownPictures = [];
 
     public enum Kind
     {
@@ -26,30 +30,34 @@ public sealed class RouteDots : Behaviour
         Target,
     }
 
-    public IReadOnlyList<SpriteRenderer> Shown => shown;
+    /// <summary>The pictures of the dots shown now, in the order they were taken.</summary>
+    public IReadOnlyList<SpriteRenderer> Shown => shownPictures;
 
-    private Sprite? round;
-    private Sprite? dash;
+    /// <summary>The dots shown now, in the order they were taken.</summary>
+    public IReadOnlyList<DotFinder> ShownDots => shown;
 
-    /// <summary>Builds the pool with the round and the straight picture (null in a host without a renderer).</summary>
-    public void Build(Sprite? dot, Sprite? straight = null)
+    /// <summary>Builds the pool with the five pieces by picture index (none in a host without a renderer).</summary>
+    public void Build(Sprite?[]? pieces)
     {
-        round = dot;
-        dash = straight ?? dot;
         for (var i = 0; i < PoolSize; i++)
         {
-            var s = new GameObject("DotFinder", Transform).AddComponent<SpriteRenderer>();
-            s.GameObject.Tag = "DotFinder";
-            s.Sprite = dot;
-            s.Size = new Vector2(0.34f, 0.34f);
+            var go = new GameObject("DotFinder", Transform) { Tag = "DotFinder" };
+            var s = go.AddComponent<SpriteRenderer>();
+            s.Size = new Vector2(DotSize, DotSize);
             s.SortingOrder = 200;
-            s.GameObject.SetActive(false);
-            free.Push(s);
+            var dot = go.AddComponent<DotFinder>();
+            dot.spr = s;
+            dot.pieces = pieces ?? [];
+            go.SetActive(false);
+            free.Push(dot);
         }
     }
 
-    /// <summary>Shows a dot at a cell with its picture (<see cref="DotPicture"/>) turned by <paramref name="rotation"/> degrees; false when the pool is empty.</summary>
-    public bool Show(Vector2Int cell, Kind kind, int picture = DotPicture.Straight, float rotation = 0)
+    /// <summary>
+    /// Shows a dot at <paramref name="cell"/> for the turn between <paramref name="prev"/> and
+    /// <paramref name="next"/>; the target gets no picture. False when the pool is empty.
+    /// </summary>
+    public bool Show(Vector2Int cell, Kind kind, Vector2Int prev, Vector2Int next)
     {
         if (!free.TryPop(out var dot))
         {
@@ -57,16 +65,10 @@ public sealed class RouteDots : Behaviour
         }
 
         dot.Transform.Position = new Vector2(cell.x, cell.y);
-        dot.Transform.LocalRotation = rotation;
-        var straight = picture == DotPicture.Straight;
-        dot.Sprite = straight ? dash : round;
-        dot.Size = straight ? new Vector2(0.42f, 0.18f) : new Vector2(0.3f, 0.3f);
-        dot.FlipY = picture is DotPicture.BendMirror or DotPicture.TurnMirror;
-        // The target's own marker is the popup's; its dot carries no picture.
-        dot.Color = kind == Kind.Red ? Red : Green;
-        dot.Alpha = kind == Kind.Target ? 0f : 1f;
+        dot.SetSprite(kind switch { Kind.Green => DotFinder.GreenIndex, Kind.Red => DotFinder.RedIndex, _ => 2 }, next, prev);
         dot.GameObject.SetActive(true);
         shown.Add(dot);
+        shownPictures.Add(dot.spr!);
         return true;
     }
 
@@ -94,6 +96,7 @@ public sealed class RouteDots : Behaviour
     {
         var dot = shown[index];
         shown.RemoveAt(index);
+        shownPictures.RemoveAt(index);
         dot.GameObject.SetActive(false);
         free.Push(dot);
     }

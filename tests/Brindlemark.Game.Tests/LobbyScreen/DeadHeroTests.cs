@@ -19,6 +19,12 @@ public sealed class DeadHeroTests : LobbyFixture
         }
     }
 
+    private static void NoLives()
+    {
+        Database.AddItemToInventory((int)EnumData.Item.Life, -Database.GetQuantityInventory((int)EnumData.Item.Life));
+        Assert.Equal(0, Database.GetQuantityInventory((int)EnumData.Item.Life));
+    }
+
     [Theory]
     [InlineData(4L, 360)]
     [InlineData(null, 600)]
@@ -46,6 +52,14 @@ public sealed class DeadHeroTests : LobbyFixture
 
         TapButton("DeadSkip");
         Assert.Equal(LanguageManager.Text("no_video_ready"), UIManager.Instance!.toastPanel.Text);
+        Assert.False(stone.btnSkip.GameObject.ActiveSelf);
+        Assert.True(SaveSystem.Services.Prefs.HasKey(Util.CoolDownLifeTime));
+
+        // Pressed, the skip comes back after another thirty seconds of the stone's life.
+        Host.RunSeconds(DeadStone.SkipAfterSeconds - 2);
+        Assert.False(stone.btnSkip.GameObject.ActiveSelf);
+        Host.RunSeconds(2.5);
+        Assert.True(stone.btnSkip.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -73,15 +87,108 @@ public sealed class DeadHeroTests : LobbyFixture
 
         Assert.False(Hero.allowMove);
         Assert.Equal(new Vector2Int(19, 21), HeroCell);
-        var ui = UIManager.Instance!;
-        Assert.True(ui.confirmPanel.IsOpen);
+        var popup = Lobby.confirmWhenDead!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal(lives, popup.countItem);
+        Assert.Equal("x1 (" + string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("you_have"), lives) + ")", popup.countLifeText!.Text);
 
-        ui.confirmPanel.PressOk();
-        Host.RunFrames(5);
+        TapButton("UseLife");
+        Host.RunFrames(30);
 
         Assert.Equal(lives - 1, Database.GetQuantityInventory((int)EnumData.Item.Life));
         Assert.True(Database.GetHeroHpInMap(CPlayer.currentHero) > 0);
         Assert.False(Lobby.deadStone!.GameObject.ActiveSelf);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.NotEqual(0f, Hero.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Using_a_life_without_one_offers_to_buy_one_and_the_hero_stays_dead()
+    {
+        Die(1);
+        NoLives();
+        OpenLobby();
+        Lobby.ShowConfirmWhenDead();
+        Host.RunFrames(2);
+
+        TapButton("UseLife");
+
+        var ui = UIManager.Instance!;
+        Assert.True(ui.confirmPanel.IsOpen);
+        Assert.Equal(0, Database.GetQuantityInventory((int)EnumData.Item.Life));
+        Assert.Equal(0, Database.GetHeroHpInMap(CPlayer.currentHero));
+        Assert.True(Lobby.deadStone!.GameObject.ActiveSelf);
+        Assert.True(Lobby.confirmWhenDead!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_the_life_offered_makes_it_usable_at_once()
+    {
+        Die(1);
+        NoLives();
+        Database.AddGem(1000);
+        var gems = PlayerData.Gem;
+        OpenLobby();
+        Lobby.ShowConfirmWhenDead();
+        Host.RunFrames(2);
+        TapButton("UseLife");
+
+        UIManager.Instance!.confirmPanel.PressOk();
+
+        var popup = Lobby.confirmWhenDead!;
+        Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Life));
+        Assert.Equal(1, popup.countItem);
+        Assert.True(PlayerData.Gem < gems);
+
+        popup.UseLife();
+        Assert.True(Database.GetHeroHpInMap(CPlayer.currentHero) > 0);
+    }
+
+    [Theory]
+    [InlineData(1, 300)]
+    [InlineData(2, 0)]
+    public void Each_watched_video_takes_five_minutes_off_the_wait_and_two_revive_at_once(int videos, int secondsLeft)
+    {
+        ServerConfig.DeadTime = 600;
+        ServerConfig.SkipDeadTime = 300;
+        Die(0);
+        OpenLobby();
+        var dead = long.Parse(SaveSystem.Services.Prefs.GetString(Util.TimeDead), CultureInfo.InvariantCulture);
+
+        for (var i = 0; i < videos; i++)
+        {
+            BroadCastReceiver.Broadcast(BroadCastReceiver.ADS_CD_DEAD_TIME);
+        }
+
+        // The stored time of death moves back with each video, so a restart of the app keeps the gain.
+        Assert.Equal(dead - (videos * 300_000L), long.Parse(SaveSystem.Services.Prefs.GetString(Util.TimeDead), CultureInfo.InvariantCulture));
+        Host.RunFrames(2);
+        var stone = Lobby.deadStone!;
+        if (secondsLeft > 0)
+        {
+            Assert.InRange(stone.SecondsLeft, secondsLeft - 1, secondsLeft);
+            Assert.Equal(0, Database.GetHeroHpInMap(CPlayer.currentHero));
+        }
+        else
+        {
+            Assert.False(stone.GameObject.ActiveSelf);
+            Assert.True(Database.GetHeroHpInMap(CPlayer.currentHero) > 0);
+            Assert.NotEqual(0f, Hero.Transform.LocalScale.X);
+        }
+    }
+
+    [Fact]
+    public void The_dead_popup_counts_down_with_the_stone()
+    {
+        ServerConfig.DeadTime = 600;
+        Die(4);
+        OpenLobby();
+        Lobby.ShowConfirmWhenDead();
+        Host.RunSeconds(2.2);
+
+        var shown = Lobby.confirmWhenDead!.timeCountDownText!.Text;
+        Assert.Equal(StringUtil.FormatTimeMS(Lobby.deadStone!.SecondsLeft), shown);
+        Assert.StartsWith("5m5", shown);
     }
 
     [Fact]

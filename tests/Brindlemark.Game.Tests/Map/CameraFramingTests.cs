@@ -31,4 +31,30 @@ public sealed class CameraFramingTests
         Assert.Equal(width, r.Width, 3);
         Assert.Equal(height, r.Height, 3);
     }
+
+    [Theory]
+    [InlineData(-2f, 0.5f)]
+    [InlineData(-1f, -0.5f)]
+    public void The_combat_framing_brings_the_bottom_bar_to_its_place(float barY, float d)
+    {
+        var world = new Brindlemark.Engine.Core.World();
+        var camera = world.CreateObject("cam");
+        camera.Transform.Position = new System.Numerics.Vector2(3.5f, 5.5f);
+        var bottom = world.CreateObject("bottom");
+        bottom.Transform.Position = new System.Numerics.Vector2(0, barY);
+        var top = world.CreateObject("top");
+        var holder = world.CreateObject("holder");
+        holder.Transform.Position = new System.Numerics.Vector2(1, 10);
+        var pos = camera.AddComponent<CameraPos>();
+        pos.bottomBar = bottom.Transform;
+        pos.topBar = top.Transform;
+        pos.playerHolder = holder.Transform;
+
+        pos.Frame();
+
+        Assert.Equal(d, pos.Offset, 4);
+        Assert.Equal(5.5f + d, camera.Transform.Position.Y, 4);
+        Assert.Equal(new System.Numerics.Vector2(3.5f, 8 - d + 0.07f), top.Transform.Position);
+        Assert.Equal(10 + d, holder.Transform.Position.Y, 4);
+    }
 }

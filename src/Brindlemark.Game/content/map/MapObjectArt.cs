@@ -13,6 +13,9 @@ public sealed class MapObjectArt
 {
     public const int PixelsPerUnit = TerrainPainter.CellPixels;
 
+    /// <summary>Side of a route piece's picture in pixels; it covers one cell.</summary>
+    public const int DotPiecePixels = 48;
+
     // Trees are painted with more pixels per cell: their size classes scale them up to 1.4 times.
     public const int TreePixelsPerUnit = TerrainPainter.CellPixels * 3 / 2;
 
@@ -25,16 +28,19 @@ public sealed class MapObjectArt
         Portal = Bake(r, "end_portal", 64, 72, 0.5f, 0.6f, PortalRing);
         EnemyRing = Bake(r, "enemy_ring", 64, 64, 0.5f, 0.5f, (rr, w, h) => Ring(rr, w, h, Color.Hex("#d8433a")));
         HeroRing = Bake(r, "hero_ring", 64, 64, 0.5f, 0.5f, (rr, w, h) => Ring(rr, w, h, Palette.Gold));
-        Dot = Bake(r, "route_dot", 24, 24, 0.5f, 0.5f, (rr, w, h) =>
-        {
-            rr.FillCircle(new Vector2(w / 2f, h / 2f), 11, Color.Black.WithAlpha(0.35f));
-            rr.FillCircle(new Vector2(w / 2f, h / 2f), 8, Color.White);
-        });
-        DotStraight = Bake(r, "route_dash", 40, 18, 0.5f, 0.5f, (rr, w, h) =>
-        {
-            rr.FillRoundedRect(new RectF(0, 0, w, h), h / 2f, Color.Black.WithAlpha(0.35f));
-            rr.FillRoundedRect(new RectF(3, 3, w - 6, h - 6), (h - 6) / 2f, Color.White);
-        });
+        // The five route pieces, index = the dot's picture: 135° bend and its mirror, straight,
+        // 90° turn and its mirror. Each runs from the previous cell's side into the next one's,
+        // which lies along +x; the mirrors come from the other side.
+        DotPieces =
+        [
+            Bake(r, "route_bend", DotPiecePixels, DotPiecePixels, 0.5f, 0.5f, (rr, w, h) => Piece(rr, w, 135f)),
+            Bake(r, "route_bend_mirror", DotPiecePixels, DotPiecePixels, 0.5f, 0.5f, (rr, w, h) => Piece(rr, w, -135f)),
+            Bake(r, "route_straight", DotPiecePixels, DotPiecePixels, 0.5f, 0.5f, (rr, w, h) => Piece(rr, w, 180f)),
+            Bake(r, "route_turn", DotPiecePixels, DotPiecePixels, 0.5f, 0.5f, (rr, w, h) => Piece(rr, w, 90f)),
+            Bake(r, "route_turn_mirror", DotPiecePixels, DotPiecePixels, 0.5f, 0.5f, (rr, w, h) => Piece(rr, w, -90f)),
+        ];
+        Grave = Bake(r, "dead_stone", 56, 64, 0.5f, 0.78f, Gravestone);
+        Arrow = Bake(r, "hero_arrow", 72, 72, 0.5f, 0.5f, (rr, w, h) => PointerDown(rr, w, h));
         Target = Bake(r, "route_target", 64, 64, 0.5f, 0.5f, (rr, w, h) =>
         {
             Ring(rr, w, h, Color.White);
@@ -42,11 +48,14 @@ public sealed class MapObjectArt
         });
     }
 
-    /// <summary>A white route dot; tinted green or red by whether the stamina covers the step.</summary>
-    public Sprite Dot { get; }
+    /// <summary>White route pieces by picture index (bend, bend mirror, straight, turn, turn mirror), tinted green or red.</summary>
+    public Sprite[] DotPieces { get; }
 
-    /// <summary>A white dash for a straight piece of the route, drawn along x.</summary>
-    public Sprite DotStraight { get; }
+    /// <summary>The stone that stands over a fallen hero until he revives.</summary>
+    public Sprite Grave { get; }
+
+    /// <summary>The arrow on the screen's edge toward the hero, pointing down until turned.</summary>
+    public Sprite Arrow { get; }
 
     /// <summary>The white marker on a tapped cell, tinted by the popup.</summary>
     public Sprite Target { get; }
@@ -143,6 +152,56 @@ public sealed class MapObjectArt
         ];
         r.FillPolygon(face, MapPalette.Stone);
         r.DrawLine(new Vector2(cx - 10, cy - 11), new Vector2(cx + 6, cy - 12), 3, MapPalette.StoneLight);
+    }
+
+    /// <summary>
+    /// A route piece: an arm from the centre toward +x (the next cell) and one toward the previous
+    /// cell, <paramref name="fromDegrees"/> counter-clockwise from +x with y up, as the map shows it.
+    /// </summary>
+    private static void Piece(IRenderer r, float size, float fromDegrees)
+    {
+        var c = new Vector2(size / 2f, size / 2f);
+        var arm = size * 0.36f;
+        var a = fromDegrees * MathF.PI / 180f;
+
+        // Texture rows grow downwards, the map's y upwards.
+        var from = c + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * arm;
+        var to = c + new Vector2(arm, 0);
+        Stroke(r, from, c, to, 11f, Color.Black.WithAlpha(0.35f));
+        Stroke(r, from, c, to, 6f, Color.White);
+    }
+
+    private static void Stroke(IRenderer r, Vector2 from, Vector2 corner, Vector2 to, float width, Color color)
+    {
+        r.DrawLine(from, corner, width, color);
+        r.DrawLine(corner, to, width, color);
+        r.FillCircle(from, width / 2f, color);
+        r.FillCircle(corner, width / 2f, color);
+        r.FillCircle(to, width / 2f, color);
+    }
+
+    private static void Gravestone(IRenderer r, float w, float h)
+    {
+        var cx = w / 2f;
+        var ground = h * 0.78f;
+        r.FillCircle(new Vector2(cx, ground + 2), 20, MapPalette.Shadow);
+        r.FillRect(new RectF(cx - 17, ground - 34, 34, 36), MapPalette.StoneDark);
+        r.FillCircle(new Vector2(cx, ground - 34), 17, MapPalette.StoneDark);
+        r.FillRect(new RectF(cx - 13, ground - 32, 26, 32), MapPalette.Stone);
+        r.FillCircle(new Vector2(cx, ground - 32), 13, MapPalette.Stone);
+        r.FillRect(new RectF(cx - 2.5f, ground - 40, 5, 22), MapPalette.StoneDark);
+        r.FillRect(new RectF(cx - 9, ground - 34, 18, 5), MapPalette.StoneDark);
+        r.FillRect(new RectF(cx - 22, ground - 3, 44, 7), MapPalette.StoneDark);
+    }
+
+    private static void PointerDown(IRenderer r, float w, float h)
+    {
+        var c = new Vector2(w / 2f, h / 2f);
+        r.FillCircle(c, 30, MapPalette.Shadow);
+        r.FillCircle(c, 27, Palette.Gold);
+        r.FillCircle(c, 21, Palette.NightDeep);
+        r.FillTriangle(new Vector2(c.X - 13, c.Y - 8), new Vector2(c.X + 13, c.Y - 8), new Vector2(c.X, c.Y + 15), Palette.Gold);
+        r.FillRect(new RectF(c.X - 4, c.Y - 17, 8, 11), Palette.Gold);
     }
 
     private static void Ring(IRenderer r, float w, float h, Color color)
