@@ -23,6 +23,9 @@ public sealed class GamePlayScene : Scene
 
     public const float CameraSize = 8f;
 
+    /// <summary>World y of the top of the bottom bar (canvas y 1680 of 1920).</summary>
+    public const float BottomBarTop = -0.5f;
+
     public override string Name => SceneName;
 
     /// <summary>The fight of the screen last built, for tools and tests.</summary>
@@ -59,8 +62,6 @@ public sealed class GamePlayScene : Scene
         if (renderer != null)
         {
             var iconBaker = IconBaker.For(renderer);
-            SetFigure(rig.Player, iconBaker.Avatar((EnumData.HERO)CPlayer.currentHero));
-            SetFigure(rig.Enemy, iconBaker.Avatar((EnumData.HERO)rig.Enemy.heroId));
             rig.TurnNotifi.playerImage = iconBaker.Avatar((EnumData.HERO)CPlayer.currentHero);
             rig.TurnNotifi.enemyImage = iconBaker.Avatar((EnumData.HERO)rig.Enemy.heroId);
         }
@@ -76,16 +77,13 @@ public sealed class GamePlayScene : Scene
         view.Build(canvas.Transform, rig.GamePlayManager);
         UIManager.Ensure(world);
         EndGameScreens.Build(canvas.Transform, rig.GamePlayManager);
-        yield return 1f;
-    }
 
-    private static void SetFigure(Hero hero, Sprite sprite)
-    {
-        var renderer = hero.GetComponent<SpriteRenderer>();
-        if (renderer != null)
-        {
-            renderer.Sprite = sprite;
-        }
+        // The bottom bar's top in the world. The view is letterboxed to 9:16, so the bar always
+        // lands where the layout put it and the framing moves nothing; it stays for other shapes.
+        var bottomBar = world.CreateObject("BottomBarAnchor");
+        bottomBar.Transform.Position = new Vector2(CameraCentre.X, BottomBarTop);
+        camera.GameObject.AddComponent(new Map.CameraPos { beautiful = BottomBarTop, bottomBar = bottomBar.Transform, playerHolder = rig.Root.Transform, boardRows = rig.Board.height });
+        yield return 1f;
     }
 
     /// <summary>What the title screen normally provides, for a fight opened straight from a tool or the command line.</summary>
