@@ -44,6 +44,8 @@ public sealed class GamePlayScene : Scene
         var backdrop = world.CreateObject("Backdrop");
         backdrop.Transform.Position = CameraCentre;
         backdrop.AddComponent(new SpriteRenderer { Size = new Vector2(9.2f, 16.4f), SortingOrder = -100 });
+        backdrop.AddComponent(new ResizeBG { view = camera });
+        camera.GameObject.AddComponent<Map.CameraSize>();
         var holder = new BGHolder();
         if (renderer != null)
         {

@@ -72,6 +72,7 @@ public static class UiFactory
         button.FontSize = 52;
         button.CornerRadius = 36;
         button.OnClick += onClick;
+        button.GameObject.AddComponent<UIButton>();
         return button;
     }
 }
