@@ -106,6 +106,13 @@ public sealed class MapPreviewScene : Scene
             Place(world, "Hero", icons.Avatar((EnumData.HERO)Json.GetInt(hero, "heroId")), at, MapDrawOrder.ForFigure(at.Y) + 1).Size = new Vector2(MarkerSize * 0.66f, MarkerSize * 0.66f);
         }
 
+        if (world.Services.DeveloperMode)
+        {
+            // Prints the placed enemies as the new record's array, for whoever moves them.
+            var export = world.CreateObject("TilemapToJson").AddComponent<TilemapToJson>();
+            export.ahihi.AddRange(pieces.Where(p => p.Template.IsEnemy));
+        }
+
         var enemies = pieces.Count(p => p.Template.IsEnemy);
         UiFactory.Label(canvas, "Title", "World map", 64, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 90), Palette.Text);
         UiFactory.Label(canvas, "Counts", enemies + " enemies · " + (pieces.Count - enemies) + " items · start (19, 21)", 34, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1000, 60), Palette.Parchment);
