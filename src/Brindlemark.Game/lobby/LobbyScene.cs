@@ -185,6 +185,7 @@ public sealed class LobbyScene : Scene
         marker.GameObject.SetActive(false);
 
         BuildInterface(world, lobby, marker, zoom, art);
+        DevMapReport.AddIfDeveloper(lobby);
         lobbyObject.SetActive(true);
         yield return 1f;
     }
