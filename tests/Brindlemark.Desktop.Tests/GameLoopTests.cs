@@ -64,7 +64,11 @@ public sealed partial class GameLoopTests
             Assert.True(Count(route, (map.HeroScreen.X + 30, map.HeroScreen.Y - 6, map.EnemyScreen.X - map.HeroScreen.X - 60, 12), IsRouteGreen) > 100,
                 "No route drawn between the hero and the enemy.");
             x.Click(GoButton.X, GoButton.Y);
-            var confirm = x.WaitForPicture(IsFightPopup, 15, "the fight confirmation");
+            x.WaitForPicture(IsFightPopup, 15, "the fight confirmation");
+
+            // The popup opens at the touch; the hero still walks onto the enemy's cell and pays for the way.
+            Assert.True(XSession.Poll(() => Hero(Record(data)) is var h && (h.X, h.Y) == enemyCell, 10), "The hero did not walk onto the enemy's cell.");
+            var confirm = x.WaitForPicture(p => IsFightPopup(p) && !IsDark(p, 270, 720), 5, "the fight confirmation alone");
             Keep(confirm, keep, "3-fight-confirm");
 
             // First fight: the developer key takes the hero's hit points; he falls on the cell before the enemy.

@@ -180,7 +180,7 @@ public sealed class LobbyScene : Scene
         var zoom = camera.GameObject.AddComponent<PanZoomCamera>();
         zoom.cameraFollow = follow;
 
-        var marker = Place(world, "MapActionMarker", art?.Target, Vector2.Zero, 160);
+        var marker = Place(world, "MapActionMarker", art?.Target, Vector2.Zero, MapAction.MarkerOrder);
         marker.Size = new Vector2(0.9f, 0.9f);
         marker.GameObject.SetActive(false);
 
