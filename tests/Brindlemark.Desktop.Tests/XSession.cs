@@ -212,7 +212,10 @@ public sealed class XSession : IDisposable
             last = Screenshot();
             if (test(PngImage.Load(last)))
             {
-                return last;
+                // A popup pops in over 0.2 s: a second picture shows it settled.
+                Thread.Sleep(300);
+                var settled = Screenshot();
+                return test(PngImage.Load(settled)) ? settled : last;
             }
 
             Thread.Sleep(400);

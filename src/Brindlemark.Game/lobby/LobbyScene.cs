@@ -352,7 +352,7 @@ public sealed class LobbyScene : Scene
         useLife.GameObject.AddComponent<localization>().key = "use_life";
         var restart = UiFactory.Button(deadBox.Transform, "DeadRestart", "Start over", new Vector2(0.5f, 0), new Vector2(210, 580), new Vector2(380, 130), () => { });
         restart.FontSize = 40;
-        restart.Color = Palette.NightDeep;
+        restart.Color = Palette.ButtonAlt;
         restart.GameObject.AddComponent<localization>().key = "play_again";
         var deadClose = UiFactory.Button(deadBox.Transform, "DeadClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(340, 110), () => { });
         deadClose.FontSize = 40;
