@@ -20,6 +20,9 @@ public sealed partial class GameLoopTests
     private static readonly (int X, int Y) FightButton = (380, 610);
     private static readonly (int X, int Y) ToLobbyButton = (382, 797);
     private static readonly (int X, int Y) UseLifeButton = (165, 577);
+    private static readonly (int X, int Y) StartOverButton = (380, 582);
+    private static readonly (int X, int Y) ConfirmOkButton = (170, 574);
+    private static readonly (int X, int Y) ConfirmCancelButton = (370, 574);
     private static readonly (int X, int Y) ZoomKnob = (338, 209);
     private const int ZoomedOutKnobX = 250;
 
@@ -27,24 +30,11 @@ public sealed partial class GameLoopTests
     private const int Lives = 3;
 
     [Fact]
-    public void A_new_player_walks_to_the_first_enemy_loses_is_revived_with_a_life_wins_and_the_map_remembers()
-    {
-        if (XSession.Missing() is { } missing)
+    public void A_new_player_walks_to_the_first_enemy_loses_is_revived_with_a_life_wins_and_the_map_remembers() => Run((x, data, keep) =>
         {
-            Assert.Fail(missing);
-        }
-
-        var data = Path.Combine(Path.GetTempPath(), "bm-loop-" + Guid.NewGuid().ToString("N"));
-        var keep = Environment.GetEnvironmentVariable("BRINDLEMARK_LOOP_SHOTS");
-        var x = XSession.Start();
-        try
-        {
-            x.Launch(data, "--dev", "--autoplay", "--seed", "7");
-
             // Title screen: its name in gold, the red Play button.
-            var title = x.WaitForPicture(p => IsButtonRed(p, PlayButton), 20, "title with its Play button");
+            var title = x.WaitForPicture(IsTitle, 20, "title with its Play button");
             Keep(title, keep, "1-title");
-            Assert.True(Count(title, (60, 140, 420, 80), IsGold) > 1500, "The title's name is not drawn in gold.");
 
             var map = EnterLobby(x, () => x.Click(PlayButton.X, PlayButton.Y));
             Assert.Equal((19, 21), map.HeroCell);
@@ -121,6 +111,57 @@ public sealed partial class GameLoopTests
             Assert.True(ringAfter < ringBefore / 4, "The beaten enemy still stands on its cell (" + ringAfter + " red ring pixels, " + ringBefore + " before).");
             Assert.True(Count(after, RingBox(map.HeroScreen), IsGold) > 100, "The hero's ring is not on the enemy's cell.");
             Assert.False(IsDark(PngImage.Load(after), 270, 720), "A popup is still open over the map.");
+        });
+
+    [Fact]
+    public void A_fallen_hero_can_start_the_whole_game_over_from_his_stone() => Run((x, data, keep) =>
+        {
+            x.WaitForPicture(IsTitle, 20, "title with its Play button");
+            var map = BringIntoView(x, EnterLobby(x, () => x.Click(PlayButton.X, PlayButton.Y)));
+            x.Click(map.EnemyScreen.X, map.EnemyScreen.Y);
+            x.WaitForPicture(p => IsButtonRed(p, GoButton), 10, "the map popup with Go");
+            x.Click(GoButton.X, GoButton.Y);
+            x.WaitForPicture(IsFightPopup, 15, "the fight confirmation");
+            Fight(x, "1", "PlayerHero", fights: 0);
+            map = BackToLobby(x, null, "");
+            Assert.Equal(0L, Hero(Record(data)).Hp);
+
+            x.Click(map.HeroScreen.X, map.HeroScreen.Y);
+            x.WaitForPicture(p => IsButtonRed(p, UseLifeButton) && IsButtonBlue(p, StartOverButton), 10, "the revive popup with Start over");
+            x.Click(StartOverButton.X, StartOverButton.Y);
+            var ask = x.WaitForPicture(p => IsButtonRed(p, ConfirmOkButton) && IsButtonBlue(p, ConfirmCancelButton), 10, "the start-over question");
+            Keep(ask, keep, "9-start-over-question");
+            x.Click(ConfirmOkButton.X, ConfirmOkButton.Y);
+
+            // Back on the title with a record made afresh: the hero at the start with full health, every enemy standing, 100 gems.
+            x.WaitForPicture(IsTitle, 15, "the title after starting over");
+            var record = Record(data);
+            Assert.Equal((19, 21, -1L), Hero(record));
+            Assert.Equal(1L, Exp(record));
+            Assert.Equal(100, (int)record["gem"]!);
+            Assert.Equal(Lives, Quantity(record, 300));
+            Assert.All((JsonArray)record["map"]!["enemies"]!, e => Assert.Equal(1, (int)e!["status"]!));
+            map = EnterLobby(x, () => x.Click(PlayButton.X, PlayButton.Y));
+            Assert.Equal((19, 21), map.HeroCell);
+            Assert.Equal(FirstEnemy, map.EnemyId);
+            Assert.True(Hero(Record(data)).Hp > 0, "The new hero is not alive on the map.");
+        });
+
+    /// <summary>Starts a private display and the game on a fresh data folder, runs the steps, and cleans up.</summary>
+    private static void Run(Action<XSession, string, string?> steps)
+    {
+        if (XSession.Missing() is { } missing)
+        {
+            Assert.Fail(missing);
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "bm-loop-" + Guid.NewGuid().ToString("N"));
+        var keep = Environment.GetEnvironmentVariable("BRINDLEMARK_LOOP_SHOTS");
+        var x = XSession.Start();
+        try
+        {
+            x.Launch(data, "--dev", "--autoplay", "--seed", "7");
+            steps(x, data, keep);
         }
         catch (Exception e) when (e is not Xunit.Sdk.XunitException)
         {
@@ -262,7 +303,13 @@ public sealed partial class GameLoopTests
 
     private static bool IsDark(PngImage p, int x, int y) => Count(p, (x - 10, y - 10, 20, 20), c => c.R < 60 && c.G < 60 && c.B < 80) > 300;
 
+    private static bool IsButtonBlue(PngImage p, (int X, int Y) at) => Count(p, (at.X - 30, at.Y - 24, 60, 8), IsBlue) > 380;
+
+    private static bool IsTitle(PngImage p) => IsButtonRed(p, PlayButton) && Count(p, (60, 140, 420, 80), IsGold) > 1500;
+
     private static bool IsRed((byte R, byte G, byte B) c) => c.R > 170 && c.G < 110 && c.B < 90;
+
+    private static bool IsBlue((byte R, byte G, byte B) c) => c.B > 130 && c.R < 90 && c.G < 120;
 
     private static bool IsRingRed((byte R, byte G, byte B) c) => c.R > 150 && c.G < 70 && c.B < 70;
 
