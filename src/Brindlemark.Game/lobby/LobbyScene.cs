@@ -185,6 +185,11 @@ public sealed class LobbyScene : Scene
         marker.GameObject.SetActive(false);
 
         BuildInterface(world, lobby, marker, zoom, art);
+        if (lobby.confirmFightPanel != null)
+        {
+            lobby.confirmFightPanel.avatarSprite = id => icons?.Avatar(id);
+        }
+
         DevMapReport.AddIfDeveloper(lobby);
         lobbyObject.SetActive(true);
         yield return 1f;
@@ -324,8 +329,13 @@ public sealed class LobbyScene : Scene
         fightBack.RaycastTarget = true;
         UiFactory.Label(fightRoot.Transform, "Title", "Fight?", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 80), Palette.Gold)
             .GameObject.AddComponent<localization>().key = "fight_ask";
-        var heroText = UiFactory.Label(fightRoot.Transform, "HeroSide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(-230, -40), new Vector2(440, 360), Palette.Text);
-        var enemyText = UiFactory.Label(fightRoot.Transform, "EnemySide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(230, -40), new Vector2(440, 360), Palette.Text);
+        var heroAvatar = new GameObject("HeroAvatar", fightRoot.Transform).AddComponent<Image>();
+        heroAvatar.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(-230, -170), new Vector2(130, 130));
+        var enemyAvatar = new GameObject("EnemyAvatar", fightRoot.Transform).AddComponent<Image>();
+        enemyAvatar.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(230, -170), new Vector2(130, 130));
+        enemyAvatar.FlipX = true;
+        var heroText = UiFactory.Label(fightRoot.Transform, "HeroSide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(-230, 20), new Vector2(440, 300), Palette.Text);
+        var enemyText = UiFactory.Label(fightRoot.Transform, "EnemySide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(230, 20), new Vector2(440, 300), Palette.Text);
         var cancel = UiFactory.Button(fightRoot.Transform, "FightCancel", "Cancel", new Vector2(0.5f, 0.5f), new Vector2(-220, 260), new Vector2(360, 130), () => { });
         cancel.GameObject.AddComponent<localization>().key = "cancel";
         var fight = UiFactory.Button(fightRoot.Transform, "FightGo", "Fight", new Vector2(0.5f, 0.5f), new Vector2(220, 260), new Vector2(360, 130), () => { });
@@ -333,6 +343,8 @@ public sealed class LobbyScene : Scene
         var popup = fightRoot.AddComponent<FightConfirmPopup>();
         popup.heroText = heroText;
         popup.enemyText = enemyText;
+        popup.heroAvatar = heroAvatar;
+        popup.enemyAvatar = enemyAvatar;
         popup.btnCancel = cancel;
         popup.btnFight = fight;
         fightRoot.SetActive(false);
