@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Core;
 
@@ -18,6 +19,14 @@ public sealed class FightConfirmPopup : Behaviour
     public Label heroText { get; set; } = null!;
 
     public Label enemyText { get; set; } = null!;
+
+    /// <summary>Each side's portrait, when the layout has one.</summary>
+    public Image? heroAvatar { get; set; }
+
+    public Image? enemyAvatar { get; set; }
+
+    /// <summary>A hero's portrait by id (none without baked pictures).</summary>
+    public Func<EnumData.HERO, Sprite?>? avatarSprite { get; set; }
 
     public Button btnCancel { get; set; } = null!;
 
@@ -42,6 +51,8 @@ public sealed class FightConfirmPopup : Behaviour
         var enemy = ServerConfig.GetHeroById((int)enemyId, enemyExp);
         var enemyHp = Json.GetInt(enemy, "healthPoint");
         enemyText.Text = Side(enemy, enemyExp, enemyHp + "/" + enemyHp);
+        SetAvatar(heroAvatar, (EnumData.HERO)CPlayer.currentHero);
+        SetAvatar(enemyAvatar, enemyId);
         GameObject.SetActive(true);
         UIManager.Instance?.ShowObjectFade(GameObject);
     }
@@ -83,6 +94,17 @@ public sealed class FightConfirmPopup : Behaviour
     {
         btnCancel.OnClick += PressCancel;
         btnFight.OnClick += PressFight;
+    }
+
+    private void SetAvatar(Image? image, EnumData.HERO id)
+    {
+        if (image == null)
+        {
+            return;
+        }
+
+        image.Sprite = avatarSprite?.Invoke(id);
+        image.GameObject.SetActive(image.Sprite != null);
     }
 
     private static string Side(System.Text.Json.Nodes.JsonObject? hero, long exp, string hp) =>

@@ -179,7 +179,12 @@ public sealed class LobbyManager : Behaviour
     /// <summary>How many key slots are filled now.</summary>
     public int FilledKeySlots => itemReceiveHolder.Count(s => s.GameObject.ActiveSelf);
 
-    public void ShowPopupConfirmFight(EnumData.HERO enemyId) => confirmFightPanel?.ShowPopup(enemyId, CancelFight);
+    /// <summary>The fight confirmation takes the place of the map popup, which the walk would close only a step later.</summary>
+    public void ShowPopupConfirmFight(EnumData.HERO enemyId)
+    {
+        mapAction?.Hide();
+        confirmFightPanel?.ShowPopup(enemyId, CancelFight);
+    }
 
     /// <summary>Back to the cell before the enemy, saved as the hero's place; the plan is dropped.</summary>
     public void CancelFight()

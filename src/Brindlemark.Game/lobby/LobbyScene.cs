@@ -180,11 +180,17 @@ public sealed class LobbyScene : Scene
         var zoom = camera.GameObject.AddComponent<PanZoomCamera>();
         zoom.cameraFollow = follow;
 
-        var marker = Place(world, "MapActionMarker", art?.Target, Vector2.Zero, 160);
+        var marker = Place(world, "MapActionMarker", art?.Target, Vector2.Zero, MapAction.MarkerOrder);
         marker.Size = new Vector2(0.9f, 0.9f);
         marker.GameObject.SetActive(false);
 
         BuildInterface(world, lobby, marker, zoom, art);
+        if (lobby.confirmFightPanel != null)
+        {
+            lobby.confirmFightPanel.avatarSprite = id => icons?.Avatar(id);
+        }
+
+        DevMapReport.AddIfDeveloper(lobby);
         lobbyObject.SetActive(true);
         yield return 1f;
     }
@@ -323,8 +329,13 @@ public sealed class LobbyScene : Scene
         fightBack.RaycastTarget = true;
         UiFactory.Label(fightRoot.Transform, "Title", "Fight?", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 80), Palette.Gold)
             .GameObject.AddComponent<localization>().key = "fight_ask";
-        var heroText = UiFactory.Label(fightRoot.Transform, "HeroSide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(-230, -40), new Vector2(440, 360), Palette.Text);
-        var enemyText = UiFactory.Label(fightRoot.Transform, "EnemySide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(230, -40), new Vector2(440, 360), Palette.Text);
+        var heroAvatar = new GameObject("HeroAvatar", fightRoot.Transform).AddComponent<Image>();
+        heroAvatar.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(-230, -170), new Vector2(130, 130));
+        var enemyAvatar = new GameObject("EnemyAvatar", fightRoot.Transform).AddComponent<Image>();
+        enemyAvatar.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(230, -170), new Vector2(130, 130));
+        enemyAvatar.FlipX = true;
+        var heroText = UiFactory.Label(fightRoot.Transform, "HeroSide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(-230, 20), new Vector2(440, 300), Palette.Text);
+        var enemyText = UiFactory.Label(fightRoot.Transform, "EnemySide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(230, 20), new Vector2(440, 300), Palette.Text);
         var cancel = UiFactory.Button(fightRoot.Transform, "FightCancel", "Cancel", new Vector2(0.5f, 0.5f), new Vector2(-220, 260), new Vector2(360, 130), () => { });
         cancel.GameObject.AddComponent<localization>().key = "cancel";
         var fight = UiFactory.Button(fightRoot.Transform, "FightGo", "Fight", new Vector2(0.5f, 0.5f), new Vector2(220, 260), new Vector2(360, 130), () => { });
@@ -332,6 +343,8 @@ public sealed class LobbyScene : Scene
         var popup = fightRoot.AddComponent<FightConfirmPopup>();
         popup.heroText = heroText;
         popup.enemyText = enemyText;
+        popup.heroAvatar = heroAvatar;
+        popup.enemyAvatar = enemyAvatar;
         popup.btnCancel = cancel;
         popup.btnFight = fight;
         fightRoot.SetActive(false);
@@ -351,7 +364,7 @@ public sealed class LobbyScene : Scene
         useLife.GameObject.AddComponent<localization>().key = "use_life";
         var restart = UiFactory.Button(deadBox.Transform, "DeadRestart", "Start over", new Vector2(0.5f, 0), new Vector2(210, 580), new Vector2(380, 130), () => { });
         restart.FontSize = 40;
-        restart.Color = Palette.NightDeep;
+        restart.Color = Palette.ButtonAlt;
         restart.GameObject.AddComponent<localization>().key = "play_again";
         var deadClose = UiFactory.Button(deadBox.Transform, "DeadClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(340, 110), () => { });
         deadClose.FontSize = 40;

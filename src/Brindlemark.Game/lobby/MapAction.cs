@@ -15,6 +15,9 @@ namespace Brindlemark.Game.Lobby;
 /// </summary>
 public sealed class MapAction : Behaviour
 {
+    /// <summary>The marker's drawing order on a cell without an enemy: over every map object.</summary>
+    public const int MarkerOrder = 160;
+
     private float timeRelease;
 
     public GameObject uiHolder { get; set; } = null!;
@@ -64,6 +67,10 @@ public sealed class MapAction : Behaviour
         {
             marker.GameObject.SetActive(true);
             marker.Transform.Position = new Vector2(cell.x, cell.y);
+
+            // On an enemy the marker lies on the ground like the enemy's ring, so the figure it names
+            // stands in front of it; elsewhere it is drawn over the map.
+            marker.SortingOrder = mapType == MapType.Enemy ? MapDrawOrder.ForFigure(cell.y) : MarkerOrder;
             marker.Color = HasPath() && EnoughStamina() ? RouteDots.Green : RouteDots.Red;
         }
 

@@ -102,7 +102,10 @@ public sealed class MenuManager : Behaviour
         MoneyUtil.UpdateMoney(CPlayer.silver, CPlayer.gold, CPlayer.gem, CPlayer.energy);
         if (CPlayer.isFistTime && !TutorialClearsFirstPlay)
         {
+            // Without the tutorial nothing leads the first play: the first fight would wait for
+            // tutorial steps that never come, so from here on it is an ordinary play.
             prefs.SetInt(Util.IsfirstTimePlay, 0);
+            CPlayer.isFistTime = false;
         }
 
         IsReady = true;

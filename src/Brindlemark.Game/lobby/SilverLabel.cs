@@ -4,7 +4,10 @@ using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Lobby;
 
-/// <summary>Shows the silver the player holds: the target of silver picked up on the map. Refreshed when items or silver change.</summary>
+/// <summary>
+/// Shows the silver the player holds (the record's, which fights add to): the target of silver
+/// picked up on the map. Refreshed when items or silver change.
+/// </summary>
 public sealed class SilverLabel : Behaviour
 {
     protected override void OnEnable()
@@ -20,7 +23,7 @@ public sealed class SilverLabel : Behaviour
     {
         if (GetComponent<Label>() is { } label)
         {
-            label.Text = LanguageManager.Text("silver") + " " + StringUtil.FormatNumber(Database.GetQuantityInventory((int)EnumData.Item.Silver) + CPlayer.silver);
+            label.Text = LanguageManager.Text("silver") + " " + StringUtil.FormatNumber(Database.GetQuantityInventory((int)EnumData.Item.Silver) + PlayerData.Silver);
         }
     }
 }

@@ -42,7 +42,9 @@ public static class UiFactory
     /// <summary>The framed box of a dialog, centred in its layer.</summary>
     public static Panel DialogBox(Transform layer, Vector2 size)
     {
-        var box = Panel(layer, "Box", Palette.PanelFill, 36);
+        // Opaque: a dialog opened over another (the start-over question over the fallen hero's
+        // popup) must not let the texts beneath show through.
+        var box = Panel(layer, "Box", Palette.PanelFill.WithAlpha(1f), 36);
         box.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         box.OutlineColor = Palette.Outline;
         box.OutlineThickness = 4;

@@ -100,6 +100,13 @@ public sealed class PlayerMapClickMove : Behaviour
             return;
         }
 
+        // A tap on the fallen hero's own stone offers the revival at once.
+        if (lobby is { IsHeroDead: true } && cell == Vector2Int.CellOf(Transform.Position.X, Transform.Position.Y))
+        {
+            lobby.ShowConfirmWhenDead();
+            return;
+        }
+
         if (astar.CanMove(cell))
         {
             endPos = cell;

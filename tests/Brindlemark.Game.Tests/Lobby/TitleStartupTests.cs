@@ -23,8 +23,9 @@ public sealed class TitleStartupTests : IDisposable
         BroadCastReceiver.Register(BroadCastReceiver.UPDATE_GEM, gems.Add, this);
         var (host, _) = Start(new MemoryFileStore());
 
-        Assert.True(CPlayer.isFistTime);
-        // No tutorial in this build to finish the first play: the next start must keep the record.
+        // No tutorial in this build to finish the first play: the next start must keep the record,
+        // and this session's first fight must not wait for tutorial steps (it stood still).
+        Assert.False(CPlayer.isFistTime);
         Assert.Equal(0, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
         Assert.True(host.World.Services.Files.Exists(PlayerFile));
         Assert.True(host.World.Services.Files.Exists(SaveSystem.CONFIG_PATH));
@@ -75,6 +76,7 @@ public sealed class TitleStartupTests : IDisposable
         {
             var (host, _) = Start(new MemoryFileStore());
             Assert.Equal(1, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
+            Assert.True(CPlayer.isFistTime);
         }
         finally
         {

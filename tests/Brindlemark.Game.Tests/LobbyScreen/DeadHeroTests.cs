@@ -102,6 +102,24 @@ public sealed class DeadHeroTests : LobbyFixture
         Assert.NotEqual(0f, Hero.Transform.LocalScale.X);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_the_fallen_heros_stone_offers_the_revival_and_on_a_living_hero_does_not(bool dead)
+    {
+        if (dead)
+        {
+            Die(1);
+        }
+
+        OpenLobby();
+        TapCell(HeroCell);
+        Host.RunFrames(10);
+
+        Assert.Equal(dead, Lobby.confirmWhenDead!.GameObject.ActiveSelf);
+        Assert.False(Hero.allowMove);
+    }
+
     [Fact]
     public void Using_a_life_without_one_offers_to_buy_one_and_the_hero_stays_dead()
     {

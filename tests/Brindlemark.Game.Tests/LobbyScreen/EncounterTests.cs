@@ -65,6 +65,25 @@ public sealed class EncounterTests : LobbyFixture
     }
 
     [Fact]
+    public void The_marker_on_a_tapped_enemy_lies_under_its_figure_and_on_open_ground_over_the_map()
+    {
+        OpenLobby();
+        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        var parts = new List<Brindlemark.Engine.Rendering.Renderable>();
+        Lobby.pieceObjects[skeleton].GetComponentsInChildren(parts);
+        var front = parts.Max(r => r.SortingOrder);
+
+        TapCell(skeleton.Cell);
+        var marker = Lobby.mapAction!.marker!;
+        Assert.True(marker.GameObject.ActiveSelf);
+        Assert.True(marker.SortingOrder < front, "marker " + marker.SortingOrder + " over the figure's " + front);
+
+        TapCell(skeleton.Cell);
+        TapCell(FreeNeighbour(HeroCell, Lobby.astar));
+        Assert.Equal(MapAction.MarkerOrder, marker.SortingOrder);
+    }
+
+    [Fact]
     public void A_defeated_enemy_stays_hidden_and_its_cell_can_be_walked_onto()
     {
         Database.UpdateEnemyStatusInMap(26.5f, 21.5f, EnumData.EnemyStatus.Death, 0);
@@ -186,6 +205,20 @@ public sealed class EncounterTests : LobbyFixture
         Assert.False(fight.IsOpen);
         Assert.Equal(new Vector2Int(25, 21), HeroCell);
         Assert.Equal(new Vector2(25, 21), Database.GetPlayerPosInMap(CPlayer.currentHero));
+    }
+
+    [Fact]
+    public void The_map_popup_closes_when_the_fight_popup_opens_though_the_last_step_is_still_walked()
+    {
+        OpenLobby();
+        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        TapCell(skeleton.Cell);
+        Lobby.mapAction!.Move();
+        Host.RunUntil(() => Lobby.confirmFightPanel!.IsOpen, 20);
+
+        // The hero touches the enemy before he reaches its cell: both popups at once hid the fight's.
+        Assert.True(Hero.allowMove);
+        Assert.False(Lobby.mapAction.IsShown());
     }
 
     [Fact]

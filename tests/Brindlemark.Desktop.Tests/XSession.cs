@@ -1,0 +1,366 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Brindlemark.Desktop.Tests;
+
+/// <summary>
+/// A private virtual X display with the game's window on it, driven like a player would: real
+/// pointer presses and key presses sent with xdotool, screenshots with the game's own F12 key.
+/// Everything started here is stopped on dispose.
+/// </summary>
+public sealed class XSession : IDisposable
+{
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+
+    private readonly Process xvfb;
+    private readonly StringBuilder gameOutput = new();
+    private Process? game;
+    private int originX;
+    private int originY;
+
+    private XSession(Process xvfb, int display)
+    {
+        this.xvfb = xvfb;
+        Display = ":" + display.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public string Display { get; }
+
+    public string DataDirectory { get; private set; } = "";
+
+    public string LogPath => Path.Combine(DataDirectory, "logs", "brindlemark.log");
+
+    public string ScreenshotDirectory => Path.Combine(DataDirectory, "screenshots");
+
+    public string GameOutput
+    {
+        get
+        {
+            lock (gameOutput)
+            {
+                return gameOutput.ToString();
+            }
+        }
+    }
+
+    /// <summary>What is missing to drive the window (Xvfb, xdotool), or null when everything is there.</summary>
+    public static string? Missing()
+    {
+        var missing = new[] { "Xvfb", "xdotool" }.Where(t => FindOnPath(t) == null).ToList();
+        return missing.Count == 0 ? null : "Missing " + string.Join(", ", missing) + ": run scripts/setup.sh (it installs xvfb and xdotool).";
+    }
+
+    /// <summary>Starts Xvfb on the first free display number from 90.</summary>
+    public static XSession Start()
+    {
+        for (var n = 90; n < 190; n++)
+        {
+            if (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists("/tmp/.X" + n + "-lock"))
+            {
+                continue;
+            }
+
+            var info = new ProcessStartInfo(FindOnPath("Xvfb")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1400x24", "-nolisten", "tcp" })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            var process = Process.Start(info)!;
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            if (Poll(() => File.Exists("/tmp/.X11-unix/X" + n) || process.HasExited, 10) && !process.HasExited)
+            {
+                return new XSession(process, n);
+            }
+
+            // Another server took the number at the same moment: try the next one.
+            Stop(process);
+        }
+
+        throw new InvalidOperationException("No free X display number between :90 and :189.");
+    }
+
+    /// <summary>Runs the built game on this display and waits for its window.</summary>
+    public void Launch(string dataDirectory, params string[] args)
+    {
+        DataDirectory = dataDirectory;
+        var info = new ProcessStartInfo(DotnetPath())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment["DISPLAY"] = Display;
+        foreach (var a in new[] { DesktopProcess.ExecutablePath, "--data-dir", dataDirectory, "--window", WindowWidth + "x" + WindowHeight }.Concat(args))
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        game = new Process { StartInfo = info };
+        game.OutputDataReceived += (_, e) => Keep(e.Data);
+        game.ErrorDataReceived += (_, e) => Keep(e.Data);
+        game.Start();
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+
+        string? geometry = null;
+        var found = Poll(
+            () =>
+            {
+                if (game.HasExited)
+                {
+                    return true;
+                }
+
+                var id = XdoTool("search", "--name", "^Brindlemark$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                geometry = id == null ? null : XdoTool("getwindowgeometry", "--shell", id.Trim());
+                return geometry?.Contains("X=", StringComparison.Ordinal) == true;
+            },
+            30);
+        if (!found || game.HasExited || geometry == null)
+        {
+            throw new InvalidOperationException("The game's window did not open.\n" + GameOutput);
+        }
+
+        foreach (var line in geometry.Split('\n'))
+        {
+            if (line.StartsWith("X=", StringComparison.Ordinal))
+            {
+                originX = int.Parse(line[2..], CultureInfo.InvariantCulture);
+            }
+            else if (line.StartsWith("Y=", StringComparison.Ordinal))
+            {
+                originY = int.Parse(line[2..], CultureInfo.InvariantCulture);
+            }
+        }
+
+        // Keyboard focus follows the pointer on a server without a window manager.
+        XdoTool("mousemove", Abs(originX + (WindowWidth / 2)), Abs(originY + (WindowHeight / 2)));
+    }
+
+    public bool GameExited => game?.HasExited ?? true;
+
+    /// <summary>A short press and release at a point of the window (its own pixels), as a tap.</summary>
+    public void Click(int x, int y)
+    {
+        XdoTool("mousemove", Abs(originX + x), Abs(originY + y));
+        XdoTool("mousedown", "1");
+        Thread.Sleep(80);
+        XdoTool("mouseup", "1");
+    }
+
+    /// <summary>Presses at one point, moves in steps to another, and lets go: a drag of the map.</summary>
+    public void Drag(int x1, int y1, int x2, int y2, int steps = 12)
+    {
+        XdoTool("mousemove", Abs(originX + x1), Abs(originY + y1));
+        XdoTool("mousedown", "1");
+        Thread.Sleep(100);
+        for (var i = 1; i <= steps; i++)
+        {
+            XdoTool("mousemove", Abs(originX + x1 + ((x2 - x1) * i / steps)), Abs(originY + y1 + ((y2 - y1) * i / steps)));
+            Thread.Sleep(30);
+        }
+
+        Thread.Sleep(200);
+        XdoTool("mouseup", "1");
+    }
+
+    /// <summary>Holds a key long enough for a frame to see it (keyboard focus follows the pointer on a bare server).</summary>
+    public void Key(string name)
+    {
+        XdoTool("keydown", name);
+        Thread.Sleep(150);
+        XdoTool("keyup", name);
+    }
+
+    /// <summary>Presses F12 and returns the picture the game wrote into its data folder.</summary>
+    public string Screenshot()
+    {
+        var before = Shots();
+        string? shot = null;
+        var polls = 0;
+
+        // A window that has only just opened may miss the first press: press again every 2 s.
+        if (!Poll(
+            () =>
+            {
+                if (polls++ % 20 == 0)
+                {
+                    Key("F12");
+                }
+
+                return (shot = Shots().Except(before).FirstOrDefault(IsComplete)) != null;
+            },
+            10))
+        {
+            throw new InvalidOperationException("F12 wrote no screenshot into " + ScreenshotDirectory + ".\n" + GameOutput);
+        }
+
+        return shot!;
+    }
+
+    /// <summary>Takes screenshots until one passes <paramref name="test"/>; returns its path.</summary>
+    public string WaitForPicture(Func<PngImage, bool> test, double seconds, string what)
+    {
+        string? last = null;
+        var waited = 0.0;
+        while (waited < seconds && !GameExited)
+        {
+            last = Screenshot();
+            if (test(PngImage.Load(last)))
+            {
+                // A popup pops in over 0.2 s: a second picture shows it settled.
+                Thread.Sleep(300);
+                var settled = Screenshot();
+                return test(PngImage.Load(settled)) ? settled : last;
+            }
+
+            Thread.Sleep(400);
+            waited += 0.6;
+        }
+
+        throw new TimeoutException("Not on screen after " + seconds + " s: " + what + " (last picture " + last + ").\n" + Log() + GameOutput);
+    }
+
+    /// <summary>The game's log so far (it is written as the game runs).</summary>
+    public string Log()
+    {
+        if (!File.Exists(LogPath))
+        {
+            return "";
+        }
+
+        using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Log lines containing <paramref name="marker"/>, in order.</summary>
+    public List<string> LogLines(string marker) =>
+        [.. Log().Split('\n').Where(l => l.Contains(marker, StringComparison.Ordinal)).Select(l => l.TrimEnd('\r'))];
+
+    /// <summary>Waits until the log holds more than <paramref name="count"/> lines with <paramref name="marker"/>; returns the newest.</summary>
+    public string WaitForLogLine(string marker, int count, double seconds, Action? whileWaiting = null)
+    {
+        var lines = new List<string>();
+        var waited = 0.0;
+        while ((lines = LogLines(marker)).Count <= count)
+        {
+            if (waited >= seconds || GameExited)
+            {
+                throw new TimeoutException("No new log line with '" + marker + "' after " + seconds + " s.\n" + Log() + GameOutput);
+            }
+
+            whileWaiting?.Invoke();
+            Thread.Sleep(250);
+            waited += 0.25;
+        }
+
+        return lines[^1];
+    }
+
+    public void Dispose()
+    {
+        if (game != null)
+        {
+            Stop(game);
+            game.Dispose();
+        }
+
+        Stop(xvfb);
+        xvfb.Dispose();
+    }
+
+    /// <summary>Checks <paramref name="condition"/> every 100 ms for up to <paramref name="seconds"/>.</summary>
+    public static bool Poll(Func<bool> condition, double seconds)
+    {
+        for (var i = 0; i <= seconds * 10; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return false;
+    }
+
+    private List<string> Shots() => Directory.Exists(ScreenshotDirectory) ? [.. Directory.GetFiles(ScreenshotDirectory, "*.png")] : [];
+
+    // The picture is written in one go, but it may be caught half way: the PNG's last chunk says it is whole.
+    private static bool IsComplete(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            return bytes.Length > 12 && Encoding.ASCII.GetString(bytes, bytes.Length - 8, 4) == "IEND";
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private string XdoTool(params string[] args)
+    {
+        var info = new ProcessStartInfo(FindOnPath("xdotool")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = Display;
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+
+    private void Keep(string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        lock (gameOutput)
+        {
+            gameOutput.AppendLine(line);
+        }
+    }
+
+    private static string Abs(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    private static string DotnetPath()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : FindOnPath("dotnet") ?? "dotnet";
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
+}
