@@ -84,7 +84,13 @@ public sealed class CountingRenderer : IRenderer
     public Vector2 MeasureText(string text, float size)
     {
         // Counts text elements, so a Vietnamese letter with its marks measures as one.
-        var count = new System.Globalization.StringInfo(text).LengthInTextElements;
+        // Counted element by element rather than through a StringInfo: measuring must not allocate.
+        var count = 0;
+        for (var i = 0; i < text.Length; i += Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(text, i)))
+        {
+            count++;
+        }
+
         return new Vector2(count * size * GlyphWidth, size);
     }
 

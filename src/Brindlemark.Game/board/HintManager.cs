@@ -18,6 +18,8 @@ namespace Brindlemark.Game.Board;
 /// </remarks>
 public sealed class HintManager : Behaviour
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> SwapKeys = new();
+
     private sbyte[] codes = [];
     private int[] weights = [];
     private string[] rightKeys = [];
@@ -208,8 +210,13 @@ public sealed class HintManager : Behaviour
         _ => 0,
     };
 
-    /// <summary>The key of a swap: "c1;r1;c2;r2".</summary>
+    /// <summary>The key of a swap: "c1;r1;c2;r2" (kept once made: the hints ask for the same few keys every move).</summary>
     public static string SwapKey(int c1, int r1, int c2, int r2) =>
+        (uint)c1 < 256 && (uint)r1 < 256 && (uint)c2 < 256 && (uint)r2 < 256
+            ? SwapKeys.GetOrAdd(c1 | (r1 << 8) | (c2 << 16) | (r2 << 24), static k => FormatSwapKey(k & 0xFF, (k >> 8) & 0xFF, (k >> 16) & 0xFF, (k >> 24) & 0xFF))
+            : FormatSwapKey(c1, r1, c2, r2);
+
+    private static string FormatSwapKey(int c1, int r1, int c2, int r2) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0};{1};{2};{3}", c1, r1, c2, r2);
 
     protected override void Awake() => board ??= GetComponent<Board>();

@@ -165,17 +165,17 @@ public sealed class GamePlayManager : Behaviour
 
     public void SetEnemyCrit() => RollCrit(enemy);
 
-    public void PlayerChangeMana(float amount) => Change(player, h => h.ManaChange(amount), true);
+    public void PlayerChangeMana(float amount) => Change(player, Stat.Mana, amount, true);
 
-    public void PlayerChangeStamina(float amount) => Change(player, h => h.StaminaChange(amount), true);
+    public void PlayerChangeStamina(float amount) => Change(player, Stat.Stamina, amount, true);
 
-    public void PlayerChangeHealth(float amount) => Change(player, h => h.HealthChange(amount), true);
+    public void PlayerChangeHealth(float amount) => Change(player, Stat.Health, amount, true);
 
-    public void EnemyChangeMana(float amount) => Change(enemy, h => h.ManaChange(amount), false);
+    public void EnemyChangeMana(float amount) => Change(enemy, Stat.Mana, amount, false);
 
-    public void EnemyChangeStamina(float amount) => Change(enemy, h => h.StaminaChange(amount), false);
+    public void EnemyChangeStamina(float amount) => Change(enemy, Stat.Stamina, amount, false);
 
-    public void EnemyChangeHealth(float amount) => Change(enemy, h => h.HealthChange(amount), false);
+    public void EnemyChangeHealth(float amount) => Change(enemy, Stat.Health, amount, false);
 
     public void PlayerDownStamina(float amount)
     {
@@ -254,7 +254,7 @@ public sealed class GamePlayManager : Behaviour
 
     public void SetRoundText(int round)
     {
-        roundText = LanguageManager.Text("round") + " " + round.ToString(CultureInfo.InvariantCulture);
+        roundText = Board.BannerTexts.Join(LanguageManager.Text("round"), round);
     }
 
     /// <summary>Shows the banner that announces turns and moves left.</summary>
@@ -477,14 +477,27 @@ public sealed class GamePlayManager : Behaviour
         side.IsCrit = side.criticalRate > 0 && roll <= side.criticalRate;
     }
 
-    private void Change(Hero? side, Action<Hero> change, bool isPlayer)
+    // A stat and an amount rather than a lambda: these run on every scored match and a capturing lambda would be garbage each time.
+    private void Change(Hero? side, Stat stat, float amount, bool isPlayer)
     {
         if (side == null)
         {
             return;
         }
 
-        change(side);
+        switch (stat)
+        {
+            case Stat.Mana:
+                side.ManaChange(amount);
+                break;
+            case Stat.Stamina:
+                side.StaminaChange(amount);
+                break;
+            default:
+                side.HealthChange(amount);
+                break;
+        }
+
         if (isPlayer)
         {
             UpdatePlayerValue();
@@ -497,10 +510,17 @@ public sealed class GamePlayManager : Behaviour
 
     private IEnumerator SlowMotionWatch(Hero me, Hero competitor)
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Cached(0.5f);
         if (me.CurrentDamage >= competitor.healthLeft)
         {
             timeManager?.DoSlowmotion();
         }
+    }
+
+    private enum Stat
+    {
+        Mana,
+        Stamina,
+        Health,
     }
 }
