@@ -946,7 +946,8 @@ public sealed class Board : Behaviour
             return 0;
         }
 
-        sortScratch.Sort(order);
+        // The cached delegate: sorting by the comparer object would wrap its Compare in a new one each time.
+        sortScratch.Sort(order.Comparison);
         var k = 0;
         var n = 1;
         for (var i = 1; i < sortScratch.Count; i++)
@@ -987,7 +988,7 @@ public sealed class Board : Behaviour
         var gpm = GamePlayManager.Instance;
         var score = ScoreManager.Instance;
         var isPlayer = gm?.gameTurn == GameTurn.Player;
-        gpm?.AppendLog((gm?.gameTurn ?? GameTurn.Unknown) + "==============\n");
+        gpm?.AppendClearHeading(gm?.gameTurn ?? GameTurn.Unknown);
         if (gpm != null && gm != null)
         {
             if (isPlayer)
@@ -1040,6 +1041,8 @@ public sealed class Board : Behaviour
     /// <summary>Sorts marked tiles by kind, then row, then column (or column, then row) and tells whether two continue a run.</summary>
     private sealed class TileOrder(bool byRow) : IComparer<Candy>
     {
+        public Comparison<Candy> Comparison => field ??= Compare;
+
         public int Compare(Candy? x, Candy? y)
         {
             if (x == null || y == null)

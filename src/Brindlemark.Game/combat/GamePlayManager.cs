@@ -20,6 +20,9 @@ namespace Brindlemark.Game.Combat;
 /// </summary>
 public sealed class GamePlayManager : Behaviour
 {
+    // Characters: a long fight writes some tens of thousands.
+    private const int LogCapacity = 64 * 1024;
+
     /// <summary>Most damage one attack deals in the first-time fight.</summary>
     public const float TutorialDamageCap = 70f;
 
@@ -74,7 +77,8 @@ public sealed class GamePlayManager : Behaviour
     public DefeatManager? defeatManager { get; set; }
 
     /// <summary>The combat log.</summary>
-    public StringBuilder logText { get; } = new();
+    /// <summary>The fight's log. Room for a long fight is taken up front, so appending in play does not grow it piece by piece.</summary>
+    public StringBuilder logText { get; } = new(LogCapacity);
 
     /// <summary>The round text; setting it updates the display.</summary>
     public string roundText
@@ -329,6 +333,24 @@ public sealed class GamePlayManager : Behaviour
     }
 
     public void AppendLog(string line) => logText.Append(line);
+
+    /// <summary>One scored kind: "type: TAG, combo N, score:N" and a newline, written straight into the log.</summary>
+    public void AppendScoreLog(string tag, int combo, int amount) =>
+        logText.Append("type: ").Append(tag)
+            .Append(CultureInfo.InvariantCulture, $", combo {combo}, score:{amount}")
+            .Append('\n');
+
+    /// <summary>The heading of a clear: the side on turn and a rule.</summary>
+    public void AppendClearHeading(GameTurn turn) => logText.Append(TurnName(turn)).Append("==============\n");
+
+    // The enum's own names, without formatting one each time.
+    private static string TurnName(GameTurn turn) => turn switch
+    {
+        GameTurn.Unknown => nameof(GameTurn.Unknown),
+        GameTurn.Player => nameof(GameTurn.Player),
+        GameTurn.Enemy => nameof(GameTurn.Enemy),
+        _ => turn.ToString(),
+    };
 
     /// <summary>The enemy the map chose ("EnemyInMapId"), or the first skeleton when it stored none.</summary>
     public static int ReadEnemyId(World world)
