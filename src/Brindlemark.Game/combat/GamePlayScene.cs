@@ -40,7 +40,7 @@ public sealed class GamePlayScene : Scene
         var renderer = world.Draw.Renderer;
         var backdrop = world.CreateObject("Backdrop");
         backdrop.Transform.Position = CameraCentre;
-        backdrop.AddComponent(new SpriteRenderer { Size = new Vector2(9.2f, 16.4f), SortingOrder = -100 });
+        backdrop.AddComponent(new SpriteRenderer { Size = new Vector2(9.2f, 16.4f), SortingOrder = -100, Opaque = true });
         var holder = new BGHolder();
         BoardFrame? frameArt = null;
         if (renderer != null)
