@@ -70,6 +70,7 @@ public sealed class GamePlayScene : Scene
         }
 
         Effects.HitEffect.Prepare(world);
+        Display.PopupDamage.Prepare();
         if (renderer != null)
         {
             var iconBaker = IconBaker.For(renderer);

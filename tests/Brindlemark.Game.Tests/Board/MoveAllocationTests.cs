@@ -1,5 +1,6 @@
 using Brindlemark.Game.Board;
 using Brindlemark.Game.Combat;
+using Brindlemark.Game.Combat.Display;
 using Brindlemark.Game.Combat.Effects;
 using Brindlemark.Game.Core;
 
@@ -27,6 +28,7 @@ public sealed class MoveAllocationTests : BoardFixture
         var canvas = Host.World.CreateObject("Canvas").AddComponent<Brindlemark.Engine.UI.Canvas>();
         canvas.GameObject.AddComponent<CombatView>().Build(canvas.Transform, Rig.GamePlayManager);
         HitEffect.Prepare(Host.World);
+        PopupDamage.Prepare();
     }
 
     [Fact]
