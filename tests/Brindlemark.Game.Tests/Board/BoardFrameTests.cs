@@ -71,6 +71,17 @@ public sealed class BoardFrameTests : BoardFixture
         Assert.Equal(8.6f * Camera.PixelsPerUnit, sprites[0].Width, 0.01f);
     }
 
+    [Fact]
+    public void Drawn_frames_of_a_waiting_board_with_its_frame_allocate_nothing()
+    {
+        Host.RunFrames(120);
+        var sprites = Host.Renderer.Sprites;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Host.Renderer.Sprites > sprites);
+    }
+
     private List<RectF> Draw()
     {
         var log = new DrawLog();
