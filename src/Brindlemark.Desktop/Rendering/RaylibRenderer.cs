@@ -119,6 +119,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(entry.Texture, src, ToRl(destination), origin, rotation, ToRl(tint));
     }
 
+    public void DrawOpaqueSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint)
+    {
+        // The batch so far is drawn with blending; this one quad without, then blending again.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawSprite(texture, source, destination, origin, rotation, tint);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
 
     public void FillRect(RectF rect, Vector2 origin, float rotation, Color color) =>

@@ -26,6 +26,9 @@ public sealed class Coroutine
 
     internal object? Waiting { get; set; }
 
+    // Seconds counted by the wait this routine is in (kept here so wait instances can be shared).
+    internal double WaitElapsed { get; set; }
+
     // Whether the awaited task was complete at the start of this frame (see NoteCompletedTasks).
     internal bool TaskDone { get; set; }
 

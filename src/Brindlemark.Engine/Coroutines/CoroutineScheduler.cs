@@ -122,7 +122,7 @@ public sealed class CoroutineScheduler
     private static bool Ready(Coroutine c, float scaledDelta, float unscaledDelta) => c.Waiting switch
     {
         null => true,
-        YieldInstruction instruction => instruction.Tick(scaledDelta, unscaledDelta),
+        YieldInstruction instruction => instruction.Tick(c, scaledDelta, unscaledDelta),
         Coroutine other => other.IsFinished,
         Task => c.TaskDone,
         _ => true,
@@ -178,7 +178,7 @@ public sealed class CoroutineScheduler
                     c.Stack.Push(nested);
                     continue;
                 case YieldInstruction instruction:
-                    instruction.Begin();
+                    instruction.Begin(c);
                     c.Waiting = instruction;
                     return;
                 case Coroutine other when !other.IsFinished:

@@ -1,13 +1,19 @@
+using System.Collections.Concurrent;
+
 namespace Brindlemark.Engine.Coroutines;
 
-/// <summary>Something a routine can yield to wait on. Checked once per frame after Update.</summary>
+/// <summary>
+/// Something a routine can yield to wait on. Checked once per frame after Update. What a wait
+/// counts is kept on the waiting routine, not on the instruction, so one instance may be yielded
+/// again and again and by several routines at the same time.
+/// </summary>
 public abstract class YieldInstruction
 {
-    /// <summary>Called once per frame while the routine waits; true when it may resume.</summary>
-    internal abstract bool Tick(float scaledDelta, float unscaledDelta);
+    /// <summary>Called once per frame while <paramref name="waiter"/> waits; true when it may resume.</summary>
+    internal abstract bool Tick(Coroutine waiter, float scaledDelta, float unscaledDelta);
 
-    /// <summary>Called when a routine starts waiting on this instruction (instances may be reused).</summary>
-    internal virtual void Begin()
+    /// <summary>Called when <paramref name="waiter"/> starts waiting on this instruction.</summary>
+    internal virtual void Begin(Coroutine waiter)
     {
     }
 }
@@ -15,7 +21,8 @@ public abstract class YieldInstruction
 /// <summary>Waits a number of game seconds; slow motion and pause stretch it.</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
-    private double elapsed;
+    // Shared across worlds and test threads: the instances hold nothing that changes.
+    private static readonly ConcurrentDictionary<float, WaitForSeconds> Shared = new();
 
     public WaitForSeconds(float seconds)
     {
@@ -24,20 +31,26 @@ public sealed class WaitForSeconds : YieldInstruction
 
     public float Seconds { get; }
 
-    internal override void Begin() => elapsed = 0;
+    /// <summary>
+    /// One instance per duration for the whole process, so a routine that waits on every step
+    /// allocates nothing. It behaves exactly like a new instance of the same duration.
+    /// </summary>
+    public static WaitForSeconds Cached(float seconds) => Shared.GetOrAdd(seconds, static s => new WaitForSeconds(s));
 
-    internal override bool Tick(float scaledDelta, float unscaledDelta)
+    internal override void Begin(Coroutine waiter) => waiter.WaitElapsed = 0;
+
+    internal override bool Tick(Coroutine waiter, float scaledDelta, float unscaledDelta)
     {
-        elapsed += scaledDelta;
+        waiter.WaitElapsed += scaledDelta;
         // A small tolerance so 0.3 s at 60 fps does not slip a frame on float rounding.
-        return elapsed + 1e-5 >= Seconds;
+        return waiter.WaitElapsed + 1e-5 >= Seconds;
     }
 }
 
 /// <summary>Waits real seconds, ignoring the time scale (menus, popups, the loading screen).</summary>
 public sealed class WaitForSecondsRealtime : YieldInstruction
 {
-    private double elapsed;
+    private static readonly ConcurrentDictionary<float, WaitForSecondsRealtime> Shared = new();
 
     public WaitForSecondsRealtime(float seconds)
     {
@@ -46,12 +59,15 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
 
     public float Seconds { get; }
 
-    internal override void Begin() => elapsed = 0;
+    /// <summary>One instance per duration for the whole process (see <see cref="WaitForSeconds.Cached"/>).</summary>
+    public static WaitForSecondsRealtime Cached(float seconds) => Shared.GetOrAdd(seconds, static s => new WaitForSecondsRealtime(s));
 
-    internal override bool Tick(float scaledDelta, float unscaledDelta)
+    internal override void Begin(Coroutine waiter) => waiter.WaitElapsed = 0;
+
+    internal override bool Tick(Coroutine waiter, float scaledDelta, float unscaledDelta)
     {
-        elapsed += unscaledDelta;
-        return elapsed + 1e-5 >= Seconds;
+        waiter.WaitElapsed += unscaledDelta;
+        return waiter.WaitElapsed + 1e-5 >= Seconds;
     }
 }
 
@@ -65,7 +81,7 @@ public sealed class WaitUntil : YieldInstruction
         this.condition = condition;
     }
 
-    internal override bool Tick(float scaledDelta, float unscaledDelta) => condition();
+    internal override bool Tick(Coroutine waiter, float scaledDelta, float unscaledDelta) => condition();
 }
 
 /// <summary>Resumes on the first frame the condition no longer holds.</summary>
@@ -78,5 +94,5 @@ public sealed class WaitWhile : YieldInstruction
         this.condition = condition;
     }
 
-    internal override bool Tick(float scaledDelta, float unscaledDelta) => !condition();
+    internal override bool Tick(Coroutine waiter, float scaledDelta, float unscaledDelta) => !condition();
 }

@@ -28,6 +28,9 @@ public sealed class CountingRenderer : IRenderer
 
     public int Sprites { get; private set; }
 
+    /// <summary>Sprites of those drawn without blending (<see cref="IRenderer.DrawOpaqueSprite"/>).</summary>
+    public int OpaqueSprites { get; private set; }
+
     public int Shapes { get; private set; }
 
     public int Texts { get; private set; }
@@ -54,6 +57,12 @@ public sealed class CountingRenderer : IRenderer
     }
 
     public void DrawSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint, bool flipX = false, bool flipY = false) => Sprites++;
+
+    public void DrawOpaqueSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint)
+    {
+        Sprites++;
+        OpaqueSprites++;
+    }
 
     public void FillRect(RectF rect, Color color) => Shapes++;
 
@@ -84,7 +93,13 @@ public sealed class CountingRenderer : IRenderer
     public Vector2 MeasureText(string text, float size)
     {
         // Counts text elements, so a Vietnamese letter with its marks measures as one.
-        var count = new System.Globalization.StringInfo(text).LengthInTextElements;
+        // Counted element by element rather than through a StringInfo: measuring must not allocate.
+        var count = 0;
+        for (var i = 0; i < text.Length; i += Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(text, i)))
+        {
+            count++;
+        }
+
         return new Vector2(count * size * GlyphWidth, size);
     }
 

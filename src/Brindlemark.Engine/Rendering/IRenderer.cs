@@ -26,6 +26,14 @@ public interface IRenderer
 
     void DrawSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint, bool flipX = false, bool flipY = false);
 
+    /// <summary>
+    /// Draws a sprite whose pixels are all opaque, with the tint fully opaque too, without blending:
+    /// the same picture as <see cref="DrawSprite"/>, but a software rasteriser does not read back
+    /// what lies under it. Renderers without a cheaper way simply draw it as usual.
+    /// </summary>
+    void DrawOpaqueSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint) =>
+        DrawSprite(texture, source, destination, origin, rotation, tint);
+
     void FillRect(RectF rect, Color color);
 
     void FillRect(RectF rect, Vector2 origin, float rotation, Color color);

@@ -21,6 +21,13 @@ public sealed class SpriteRenderer : Renderable, IColorable, IFadeable
 
     public bool FlipY { get; set; }
 
+    /// <summary>
+    /// The sprite has no transparent or translucent pixel (a backdrop): while its colour is fully
+    /// opaque and it is not flipped it is drawn without blending, which looks the same and costs
+    /// less on a software renderer.
+    /// </summary>
+    public bool Opaque { get; set; }
+
     /// <summary>When set, the sprite is stretched to this size in world units.</summary>
     public Vector2? Size { get; set; }
 
@@ -41,6 +48,12 @@ public sealed class SpriteRenderer : Renderable, IColorable, IFadeable
         sizePx = Vector2.Abs(sizePx);
         var at = camera.WorldToScreen(Transform.Position);
         var origin = new Vector2(sprite.Pivot.X * sizePx.X, sprite.Pivot.Y * sizePx.Y);
+        if (Opaque && Color.A >= 1 && !flipX && !flipY)
+        {
+            context.Renderer.DrawOpaqueSprite(sprite.Texture, sprite.Source, new RectF(at.X, at.Y, sizePx.X, sizePx.Y), origin, -Transform.Rotation, Color);
+            return;
+        }
+
         context.Renderer.DrawSprite(
             sprite.Texture,
             sprite.Source,

@@ -13,6 +13,9 @@ public sealed class Label : UIElement, IColorable
 {
     private readonly List<TextLine> lines = [];
     private readonly List<TextSpan> spans = [];
+
+    // The line a plain one-line text is laid out into, reused so a changing number costs no garbage.
+    private TextLine? singleLine;
     private string text = "";
     private bool dirty = true;
     private string? cachedText;
@@ -82,7 +85,7 @@ public sealed class Label : UIElement, IColorable
     /// <summary>The font size used by the last layout (smaller than <see cref="FontSize"/> after auto-shrink).</summary>
     public float LaidOutFontSize => laidOutFontSize;
 
-    /// <summary>Lays out for the current rect (if anything changed) and returns the lines.</summary>
+    /// <summary>Lays out for the current rect (if anything changed) and returns the lines; the next layout may reuse them.</summary>
     public IReadOnlyList<TextLine> GetLines(IRenderer measurer)
     {
         EnsureLayout(measurer, Rect);
@@ -164,7 +167,17 @@ public sealed class Label : UIElement, IColorable
         while (true)
         {
             lines.Clear();
-            TextLayout.Wrap(measurer, spans, size, width, lines);
+            if (FitsOnOneLine(measurer, size, width, out var lineWidth))
+            {
+                singleLine ??= new TextLine(string.Empty, 0, []);
+                singleLine.SetSingleRun(text, lineWidth);
+                lines.Add(singleLine);
+            }
+            else
+            {
+                TextLayout.Wrap(measurer, spans, size, width, lines);
+            }
+
             laidOutFontSize = size;
             if (!AutoShrink || size <= MinFontSize || Fits(size, rect))
             {
@@ -173,6 +186,21 @@ public sealed class Label : UIElement, IColorable
 
             size = MathF.Max(MinFontSize, size - 2);
         }
+    }
+
+    // The case where wrapping would give the whole text as one line of one run: text without
+    // markup, no newline, no trailing space (wrapping drops those) and narrow enough for the width.
+    private bool FitsOnOneLine(IRenderer measurer, float size, float width, out float lineWidth)
+    {
+        lineWidth = 0;
+        if (spans.Count != 1 || spans[0].Color != null || !ReferenceEquals(spans[0].Text, text)
+            || text[^1] == ' ' || text.Contains('\n', StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        lineWidth = measurer.MeasureText(text, size).X;
+        return width <= 0 || float.IsInfinity(width) || lineWidth <= width;
     }
 
     private bool Fits(float size, RectF rect)

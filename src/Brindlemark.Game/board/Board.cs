@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
@@ -291,7 +290,7 @@ public sealed class Board : Behaviour
     /// <summary>The swap check: 0.3 s after a swap, clear its lines or move both tiles back.</summary>
     public IEnumerator CheckMove(Candy tile)
     {
-        yield return new WaitForSeconds(Config.DELAY_MOVE_BACK);
+        yield return WaitForSeconds.Cached(Config.DELAY_MOVE_BACK);
         var other = tile.otherCandy;
         if (other == null)
         {
@@ -474,7 +473,7 @@ public sealed class Board : Behaviour
             }
         }
 
-        yield return new WaitForSeconds(Config.TIME_DELAY_TO_FILL);
+        yield return WaitForSeconds.Cached(Config.TIME_DELAY_TO_FILL);
         StartCoroutine(_FillBoard());
     }
 
@@ -507,7 +506,7 @@ public sealed class Board : Behaviour
     {
         RefillBoard();
         timeCount = 0;
-        yield return new WaitForSeconds(Config.TIME_DELAY_TO_FILL);
+        yield return WaitForSeconds.Cached(Config.TIME_DELAY_TO_FILL);
 
         if (MatchesOnBoard())
         {
@@ -529,7 +528,7 @@ public sealed class Board : Behaviour
             var attacker = gpm == null ? null : isPlayer ? gpm.playerController : gpm.enemyController;
             while (attacker != null && attacker.IsCasting)
             {
-                yield return new WaitForSeconds(0.1f);
+                yield return WaitForSeconds.Cached(0.1f);
             }
 
             if (countAttackBlock > 0 && gpm != null)
@@ -544,7 +543,7 @@ public sealed class Board : Behaviour
                     {
                         // An excited Roland attacks a second time; give that run its time.
                         gm.canAttackContinue = true;
-                        yield return new WaitForSeconds(5f);
+                        yield return WaitForSeconds.Cached(5f);
                     }
                 }
                 else
@@ -553,7 +552,7 @@ public sealed class Board : Behaviour
                     gpm.enemyController?.Attack(false);
                 }
 
-                yield return new WaitForSeconds(2f);
+                yield return WaitForSeconds.Cached(2f);
             }
 
             gm.InscreaseTurnInRound();
@@ -571,7 +570,7 @@ public sealed class Board : Behaviour
             }
             else
             {
-                gpm?.ShowCountTurn(string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("count_turn"), gm.totalTurn));
+                gpm?.ShowCountTurn(BannerTexts.Format(LanguageManager.Text("count_turn"), gm.totalTurn));
                 if (gm.gameState == GameState.GameOver)
                 {
                     yield break;
@@ -593,7 +592,7 @@ public sealed class Board : Behaviour
                 {
                     if (countAttackBlock > 0)
                     {
-                        yield return new WaitForSeconds(2f);
+                        yield return WaitForSeconds.Cached(2f);
                     }
 
                     TurnManager.Instance?.EnemyTurn();
@@ -620,7 +619,7 @@ public sealed class Board : Behaviour
             ShuffleBoard();
         }
 
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Cached(0.5f);
         if (gm != null && gm.gameState != GameState.GameOver)
         {
             gm.boardState = BoardState.Wait;
@@ -881,6 +880,36 @@ public sealed class Board : Behaviour
         }
     }
 
+    /// <summary>
+    /// True when every background cell is in place, shown and fully opaque: then nothing drawn
+    /// beneath the cells' square can be seen (the frame leaves its middle out).
+    /// </summary>
+    public bool CellsCoverBoard()
+    {
+        if (bgCells.Length == 0)
+        {
+            return false;
+        }
+
+        for (var c = 0; c < bgCells.GetLength(0); c++)
+        {
+            for (var r = 0; r < bgCells.GetLength(1); r++)
+            {
+                if (bgCells[c, r] is not { ActiveInHierarchy: true } cell
+                    || cell.Transform.Position != new Vector2(c, r)
+                    || cell.GetComponent<SpriteRenderer>() is not { IsActiveAndEnabled: true } sprite
+                    || sprite.Color.A < 1
+                    || sprite.Size != Vector2.One
+                    || cell.Transform.LossyScale != Vector2.One)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     private void EnsureCellDecor(int c, int r)
     {
         if (bgCells[c, r] == null)
@@ -917,7 +946,8 @@ public sealed class Board : Behaviour
             return 0;
         }
 
-        sortScratch.Sort(order);
+        // The cached delegate: sorting by the comparer object would wrap its Compare in a new one each time.
+        sortScratch.Sort(order.Comparison);
         var k = 0;
         var n = 1;
         for (var i = 1; i < sortScratch.Count; i++)
@@ -958,7 +988,7 @@ public sealed class Board : Behaviour
         var gpm = GamePlayManager.Instance;
         var score = ScoreManager.Instance;
         var isPlayer = gm?.gameTurn == GameTurn.Player;
-        gpm?.AppendLog((gm?.gameTurn ?? GameTurn.Unknown) + "==============\n");
+        gpm?.AppendClearHeading(gm?.gameTurn ?? GameTurn.Unknown);
         if (gpm != null && gm != null)
         {
             if (isPlayer)
@@ -996,7 +1026,7 @@ public sealed class Board : Behaviour
         if (a + b > 0 && gm != null)
         {
             gm.totalTurn += a + b;
-            gpm?.ShowCountTurn(string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("bonus_turn"), gm.totalTurn));
+            gpm?.ShowCountTurn(BannerTexts.Format(LanguageManager.Text("bonus_turn"), gm.totalTurn));
             if (isPlayer)
             {
                 BroadCastReceiver.Broadcast("CHANGE_TURN");
@@ -1011,6 +1041,8 @@ public sealed class Board : Behaviour
     /// <summary>Sorts marked tiles by kind, then row, then column (or column, then row) and tells whether two continue a run.</summary>
     private sealed class TileOrder(bool byRow) : IComparer<Candy>
     {
+        public Comparison<Candy> Comparison => field ??= Compare;
+
         public int Compare(Candy? x, Candy? y)
         {
             if (x == null || y == null)

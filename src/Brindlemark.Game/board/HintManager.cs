@@ -18,6 +18,8 @@ namespace Brindlemark.Game.Board;
 /// </remarks>
 public sealed class HintManager : Behaviour
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> SwapKeys = new();
+
     private sbyte[] codes = [];
     private int[] weights = [];
     private string[] rightKeys = [];
@@ -108,16 +110,11 @@ public sealed class HintManager : Behaviour
             return;
         }
 
-        var parts = key.Split(';');
-        if (parts.Length < 4)
+        if (!TryParseSwapKey(key, out var c1, out var r1, out var c2, out var r2))
         {
             return;
         }
 
-        var c1 = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
-        var r1 = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
-        var c2 = int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
-        var r2 = int.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture);
         var first = b.allCandy[c1, r1];
         var second = b.allCandy[c2, r2];
         if (first != null)
@@ -208,8 +205,28 @@ public sealed class HintManager : Behaviour
         _ => 0,
     };
 
-    /// <summary>The key of a swap: "c1;r1;c2;r2".</summary>
+    /// <summary>The key of a swap: "c1;r1;c2;r2" (kept once made: the hints ask for the same few keys every move).</summary>
     public static string SwapKey(int c1, int r1, int c2, int r2) =>
+        (uint)c1 < 256 && (uint)r1 < 256 && (uint)c2 < 256 && (uint)r2 < 256
+            ? SwapKeys.GetOrAdd(c1 | (r1 << 8) | (c2 << 16) | (r2 << 24), static k => FormatSwapKey(k & 0xFF, (k >> 8) & 0xFF, (k >> 16) & 0xFF, (k >> 24) & 0xFF))
+            : FormatSwapKey(c1, r1, c2, r2);
+
+    /// <summary>Reads a key "c1;r1;c2;r2" without making strings (the hint is marked on play frames).</summary>
+    public static bool TryParseSwapKey(string key, out int c1, out int r1, out int c2, out int r2)
+    {
+        c1 = r1 = c2 = r2 = 0;
+        var text = key.AsSpan();
+        Span<Range> parts = stackalloc Range[5];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var style = System.Globalization.NumberStyles.Integer;
+        return text.Split(parts, ';') >= 4
+            && int.TryParse(text[parts[0]], style, inv, out c1)
+            && int.TryParse(text[parts[1]], style, inv, out r1)
+            && int.TryParse(text[parts[2]], style, inv, out c2)
+            && int.TryParse(text[parts[3]], style, inv, out r2);
+    }
+
+    private static string FormatSwapKey(int c1, int r1, int c2, int r2) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0};{1};{2};{3}", c1, r1, c2, r2);
 
     protected override void Awake() => board ??= GetComponent<Board>();

@@ -182,7 +182,7 @@ public class CharacterAnimController_Base : Behaviour
 
     public virtual IEnumerator _SpawnSkill(Prefab? effect, Vector2 position, bool damageToPlayer, float damage, float delay, Action? cb)
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Cached(0.5f);
     }
 
     /// <summary>Lands this side's gathered damage on the opponent.</summary>
@@ -544,7 +544,7 @@ public class CharacterAnimController_Base : Behaviour
     {
         while (IsCasting)
         {
-            yield return new WaitForSeconds(0.05f);
+            yield return WaitForSeconds.Cached(0.05f);
         }
 
         canAttack = true;

@@ -20,6 +20,9 @@ namespace Brindlemark.Game.Combat;
 /// </summary>
 public sealed class GamePlayManager : Behaviour
 {
+    // Characters: a long fight writes some tens of thousands.
+    private const int LogCapacity = 64 * 1024;
+
     /// <summary>Most damage one attack deals in the first-time fight.</summary>
     public const float TutorialDamageCap = 70f;
 
@@ -74,7 +77,8 @@ public sealed class GamePlayManager : Behaviour
     public DefeatManager? defeatManager { get; set; }
 
     /// <summary>The combat log.</summary>
-    public StringBuilder logText { get; } = new();
+    /// <summary>The fight's log. Room for a long fight is taken up front, so appending in play does not grow it piece by piece.</summary>
+    public StringBuilder logText { get; } = new(LogCapacity);
 
     /// <summary>The round text; setting it updates the display.</summary>
     public string roundText
@@ -165,17 +169,17 @@ public sealed class GamePlayManager : Behaviour
 
     public void SetEnemyCrit() => RollCrit(enemy);
 
-    public void PlayerChangeMana(float amount) => Change(player, h => h.ManaChange(amount), true);
+    public void PlayerChangeMana(float amount) => Change(player, Stat.Mana, amount, true);
 
-    public void PlayerChangeStamina(float amount) => Change(player, h => h.StaminaChange(amount), true);
+    public void PlayerChangeStamina(float amount) => Change(player, Stat.Stamina, amount, true);
 
-    public void PlayerChangeHealth(float amount) => Change(player, h => h.HealthChange(amount), true);
+    public void PlayerChangeHealth(float amount) => Change(player, Stat.Health, amount, true);
 
-    public void EnemyChangeMana(float amount) => Change(enemy, h => h.ManaChange(amount), false);
+    public void EnemyChangeMana(float amount) => Change(enemy, Stat.Mana, amount, false);
 
-    public void EnemyChangeStamina(float amount) => Change(enemy, h => h.StaminaChange(amount), false);
+    public void EnemyChangeStamina(float amount) => Change(enemy, Stat.Stamina, amount, false);
 
-    public void EnemyChangeHealth(float amount) => Change(enemy, h => h.HealthChange(amount), false);
+    public void EnemyChangeHealth(float amount) => Change(enemy, Stat.Health, amount, false);
 
     public void PlayerDownStamina(float amount)
     {
@@ -254,7 +258,7 @@ public sealed class GamePlayManager : Behaviour
 
     public void SetRoundText(int round)
     {
-        roundText = LanguageManager.Text("round") + " " + round.ToString(CultureInfo.InvariantCulture);
+        roundText = Board.BannerTexts.Join(LanguageManager.Text("round"), round);
     }
 
     /// <summary>Shows the banner that announces turns and moves left.</summary>
@@ -329,6 +333,24 @@ public sealed class GamePlayManager : Behaviour
     }
 
     public void AppendLog(string line) => logText.Append(line);
+
+    /// <summary>One scored kind: "type: TAG, combo N, score:N" and a newline, written straight into the log.</summary>
+    public void AppendScoreLog(string tag, int combo, int amount) =>
+        logText.Append("type: ").Append(tag)
+            .Append(CultureInfo.InvariantCulture, $", combo {combo}, score:{amount}")
+            .Append('\n');
+
+    /// <summary>The heading of a clear: the side on turn and a rule.</summary>
+    public void AppendClearHeading(GameTurn turn) => logText.Append(TurnName(turn)).Append("==============\n");
+
+    // The enum's own names, without formatting one each time.
+    private static string TurnName(GameTurn turn) => turn switch
+    {
+        GameTurn.Unknown => nameof(GameTurn.Unknown),
+        GameTurn.Player => nameof(GameTurn.Player),
+        GameTurn.Enemy => nameof(GameTurn.Enemy),
+        _ => turn.ToString(),
+    };
 
     /// <summary>The enemy the map chose ("EnemyInMapId"), or the first skeleton when it stored none.</summary>
     public static int ReadEnemyId(World world)
@@ -477,14 +499,27 @@ public sealed class GamePlayManager : Behaviour
         side.IsCrit = side.criticalRate > 0 && roll <= side.criticalRate;
     }
 
-    private void Change(Hero? side, Action<Hero> change, bool isPlayer)
+    // A stat and an amount rather than a lambda: these run on every scored match and a capturing lambda would be garbage each time.
+    private void Change(Hero? side, Stat stat, float amount, bool isPlayer)
     {
         if (side == null)
         {
             return;
         }
 
-        change(side);
+        switch (stat)
+        {
+            case Stat.Mana:
+                side.ManaChange(amount);
+                break;
+            case Stat.Stamina:
+                side.StaminaChange(amount);
+                break;
+            default:
+                side.HealthChange(amount);
+                break;
+        }
+
         if (isPlayer)
         {
             UpdatePlayerValue();
@@ -497,10 +532,17 @@ public sealed class GamePlayManager : Behaviour
 
     private IEnumerator SlowMotionWatch(Hero me, Hero competitor)
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Cached(0.5f);
         if (me.CurrentDamage >= competitor.healthLeft)
         {
             timeManager?.DoSlowmotion();
         }
+    }
+
+    private enum Stat
+    {
+        Mana,
+        Stamina,
+        Health,
     }
 }

@@ -43,17 +43,25 @@ public sealed class GamePlayScene : Scene
         var renderer = world.Draw.Renderer;
         var backdrop = world.CreateObject("Backdrop");
         backdrop.Transform.Position = CameraCentre;
-        backdrop.AddComponent(new SpriteRenderer { Size = new Vector2(9.2f, 16.4f), SortingOrder = -100 });
+        backdrop.AddComponent(new SpriteRenderer { Size = new Vector2(9.2f, 16.4f), SortingOrder = -100, Opaque = true });
         backdrop.AddComponent(new ResizeBG { view = camera });
         camera.GameObject.AddComponent<Map.CameraSize>();
         var holder = new BGHolder();
+        BoardFrame? frameArt = null;
         if (renderer != null)
         {
             holder.listBG.Add(BoardArt.Backdrop(renderer, 0));
             holder.listBG.Add(BoardArt.Backdrop(renderer, 1));
             var frame = world.CreateObject("BoardFrame");
             frame.Transform.Position = new Vector2(3.5f, 3.5f);
-            frame.AddComponent(new SpriteRenderer { Sprite = BoardArt.Frame(renderer), Size = new Vector2(8.6f, 8.6f), SortingOrder = -50 });
+            frameArt = frame.AddComponent(new BoardFrame
+            {
+                Sprite = BoardArt.Frame(renderer),
+                Size = new Vector2(8.6f, 8.6f),
+                HoleMin = new Vector2(-0.5f, -0.5f),
+                HoleMax = new Vector2(7.5f, 7.5f),
+                SortingOrder = -50,
+            });
         }
 
         backdrop.AddComponent(holder);
@@ -61,6 +69,13 @@ public sealed class GamePlayScene : Scene
 
         var rig = CombatRig.Build(world);
         LastRig = rig;
+        if (frameArt != null)
+        {
+            frameArt.board = rig.Board;
+        }
+
+        Effects.HitEffect.Prepare(world);
+        Display.PopupDamage.Prepare();
         if (renderer != null)
         {
             var iconBaker = IconBaker.For(renderer);

@@ -73,7 +73,7 @@ public sealed class ScoreManager : Behaviour
         var v = coeff * (numOfType * GetItemValue(tag)) * ComboFactor();
         var amount = Round(v);
         Score(tag, amount);
-        GamePlayManager.Instance?.AppendLog("type: " + tag + ", combo " + combo.ToString(CultureInfo.InvariantCulture) + ", score:" + amount.ToString(CultureInfo.InvariantCulture) + "\n");
+        GamePlayManager.Instance?.AppendScoreLog(tag, combo, amount);
     }
 
     public void CalculateDamage(string tag)
@@ -97,7 +97,7 @@ public sealed class ScoreManager : Behaviour
         }
 
         var amount = Round(d);
-        gpm.AppendLog("type: " + tag + ", combo " + combo.ToString(CultureInfo.InvariantCulture) + ", score:" + amount.ToString(CultureInfo.InvariantCulture) + "\n");
+        gpm.AppendScoreLog(tag, combo, amount);
         Score(tag, amount);
     }
 

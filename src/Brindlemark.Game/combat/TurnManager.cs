@@ -106,7 +106,7 @@ public sealed class TurnManager : Behaviour
 
         hintManager?.DestroyHint();
         gm.justAttack = true;
-        yield return new WaitForSeconds(0.1f);
+        yield return WaitForSeconds.Cached(0.1f);
 
         turnNotifi?.GameObject.SetActive(true);
         if (gpm?.playerController is { } pc)
@@ -123,14 +123,14 @@ public sealed class TurnManager : Behaviour
         {
             while (gpm?.playerController is { IsCasting: true })
             {
-                yield return new WaitForSeconds(0.05f);
+                yield return WaitForSeconds.Cached(0.05f);
             }
         }
 
         if (gm.gameTurn != GameTurn.Player)
         {
             turnNotifi?.ShowPlayerTurn();
-            yield return new WaitForSeconds(countAttack <= 0 ? 0.5f : 2f);
+            yield return WaitForSeconds.Cached(countAttack <= 0 ? 0.5f : 2f);
             PlayerTurn();
         }
         else
@@ -183,7 +183,7 @@ public sealed class TurnManager : Behaviour
 
     private IEnumerator EnemyMove()
     {
-        yield return new WaitForSeconds(EnemyThinkTime);
+        yield return WaitForSeconds.Cached(EnemyThinkTime);
         var gm = GM;
         var gpm = GamePlayManager.Instance;
         var b = board;
@@ -216,7 +216,7 @@ public sealed class TurnManager : Behaviour
         b.ClearListClick();
         b.AddCandyToListToMove(a);
         b.AddCandyToListToMove(bTile);
-        yield return new WaitForSeconds(EnemyShowTime);
+        yield return WaitForSeconds.Cached(EnemyShowTime);
 
         (a.column, bTile.column) = (bTile.column, a.column);
         (a.row, bTile.row) = (bTile.row, a.row);

@@ -50,6 +50,9 @@ public sealed class ObjectPool
     /// <summary>Objects waiting to be taken.</summary>
     public int IdleCount => idle.Count;
 
+    /// <summary>The objects waiting to be taken, for fitting them out ahead of play.</summary>
+    public IEnumerable<GameObject> Idle => idle;
+
     /// <summary>Objects this pool has built and that still exist, taken or not.</summary>
     public int LiveCount
     {

@@ -138,7 +138,7 @@ public sealed class SoundManager : Behaviour
 
     private IEnumerator GamePlayMusicAfter(float seconds)
     {
-        yield return new WaitForSecondsRealtime(seconds);
+        yield return WaitForSecondsRealtime.Cached(seconds);
         pendingTheme = null;
         PlayGamePlayMusic();
     }

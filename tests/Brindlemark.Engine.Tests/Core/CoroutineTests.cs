@@ -48,6 +48,57 @@ public sealed class CoroutineTests
     }
 
     [Fact]
+    public void One_cached_wait_yielded_by_routines_started_at_different_frames_times_each_on_its_own()
+    {
+        var (world, owner) = Setup();
+        var wait = WaitForSeconds.Cached(0.3f);
+        Assert.Same(wait, WaitForSeconds.Cached(0.3f));
+        var resumed = new List<(string Name, long Frame)>();
+
+        IEnumerator Twice(string name)
+        {
+            yield return wait;
+            resumed.Add((name, world.Time.FrameCount));
+            yield return wait;
+            resumed.Add((name, world.Time.FrameCount));
+        }
+
+        // Started in frames 0 and 6: the later start must not reset or speed up the earlier wait.
+        owner.StartCoroutine(Twice("a"));
+        Run(world, 6);
+        owner.StartCoroutine(Twice("b"));
+        Run(world, 60);
+
+        Assert.Equal([("a", 18L), ("b", 24L), ("a", 36L), ("b", 42L)], resumed);
+    }
+
+    [Fact]
+    public void Waiting_on_cached_waits_allocates_nothing_per_frame()
+    {
+        // A bare owner: the probe's journal would allocate on its own.
+        var world = new World();
+        var owner = world.CreateObject("Owner").AddComponent<Bare>();
+        var waits = 0;
+
+        IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return WaitForSeconds.Cached(0.05f);
+                yield return WaitForSecondsRealtime.Cached(0.05f);
+                waits++;
+            }
+        }
+
+        owner.StartCoroutine(Loop());
+        Run(world, 30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(world, 120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(waits >= 20);
+    }
+
+    [Fact]
     public void WaitForSeconds_started_in_Update_counts_from_the_next_frame()
     {
         var (world, owner) = Setup();
@@ -453,5 +504,9 @@ public sealed class CoroutineTests
 
         Assert.Equal(2, followUpRan);
         Assert.Equal(0, world.Coroutines.Count);
+    }
+
+    private sealed class Bare : Behaviour
+    {
     }
 }

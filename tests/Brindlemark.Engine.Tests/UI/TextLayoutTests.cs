@@ -114,4 +114,57 @@ public sealed class TextLayoutTests
         Assert.True(height <= 100, "height " + height);
         Assert.All(lines, l => Assert.True(l.Width <= 400));
     }
+
+    [Theory]
+    [InlineData("397 / 400", 400f, false)]
+    [InlineData("  leading spaces", 400f, false)]
+    [InlineData("trailing space ", 400f, false)]
+    [InlineData("alpha beta gamma delta", 400f, false)]
+    [InlineData("alpha beta gamma delta", 0f, false)]
+    [InlineData("unbreakablewordthatistoolong", 200f, false)]
+    [InlineData("one\ntwo", 400f, false)]
+    [InlineData("a <color=#ff0000>red</color> word", 400f, true)]
+    public void A_label_lays_out_what_wrapping_gives_whether_or_not_it_fits_one_line(string text, float width, bool rich)
+    {
+        var rig = new UITestRig();
+        var label = rig.Add<Label>(new(540, 960), new(width <= 0 ? 400 : width, 600));
+        label.FontSize = 40;
+        label.WordWrap = width > 0;
+        label.RichText = rich;
+        label.Text = text;
+
+        var expected = TextLayout.Wrap(rig.Host.Renderer, text, 40, width);
+        if (!rich)
+        {
+            expected.Clear();
+            TextLayout.Wrap(rig.Host.Renderer, [new TextSpan(text, null)], 40, width, expected);
+        }
+
+        var lines = label.GetLines(rig.Host.Renderer);
+        Assert.Equal(expected.Select(l => (l.Text, l.Width)), lines.Select(l => (l.Text, l.Width)));
+        Assert.Equal(expected.SelectMany(l => l.Runs), lines.SelectMany(l => l.Runs));
+    }
+
+    [Fact]
+    public void A_one_line_label_whose_number_changes_lays_out_without_garbage()
+    {
+        var rig = new UITestRig();
+        var label = rig.Add<Label>(new(540, 960), new(400, 60));
+        var texts = Enumerable.Range(390, 10).Select(v => v.ToString(CultureInfo.InvariantCulture) + " / 400").ToArray();
+        foreach (var t in texts)
+        {
+            label.Text = t;
+            rig.Host.RunFrame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in texts)
+        {
+            label.Text = t;
+            rig.Host.RunFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["399 / 400"], rig.Host.Renderer.LastFrameTexts);
+    }
 }

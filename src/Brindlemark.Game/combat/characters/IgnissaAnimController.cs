@@ -53,12 +53,12 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
     {
         while (!skillEventCall)
         {
-            yield return new WaitForSeconds(0.05f);
+            yield return WaitForSeconds.Cached(0.05f);
         }
 
         if (delay > 0)
         {
-            yield return new WaitForSeconds(delay);
+            yield return WaitForSeconds.Cached(delay);
         }
 
         switch (GameManager.Instance?.justUseSkill ?? -1)

@@ -41,11 +41,11 @@ public sealed class RandomAnimActor : Behaviour
     private IEnumerator Act()
     {
         var random = World.Services.CosmeticRandom;
-        yield return new WaitForSeconds(random.Range(0f, 0.7f));
+        yield return WaitForSeconds.Cached(random.Range(0f, 0.7f));
         while (true)
         {
             skeletonAnimation?.SetAnimation(IdleAnim, true);
-            yield return new WaitForSeconds(random.Range(10f, 20f));
+            yield return WaitForSeconds.Cached(random.Range(10f, 20f));
             if (listAnimAttack.Count == 0 || skeletonAnimation == null)
             {
                 continue;

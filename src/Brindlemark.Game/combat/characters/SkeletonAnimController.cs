@@ -71,9 +71,9 @@ public sealed class SkeletonAnimController : CharacterAnimController_Base
 
     public override IEnumerator _AttackComplete()
     {
-        yield return new WaitForSeconds(0.3f);
+        yield return WaitForSeconds.Cached(0.3f);
         state = CharacterState.BackToStart;
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Cached(0.5f);
         GamePlayManager.Instance?.EnemySetDamage(0);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
@@ -108,6 +107,7 @@ public sealed class BarSystem : Behaviour
     public void Init(float totalValue, float currentValue)
     {
         var at = totalValue > 0 ? Math.Clamp(currentValue / totalValue, 0, 1) : 0;
+        FractionTexts.Prepare((int)totalValue);
         fillElapsed = -1;
         trailElapsed = -1;
         trailCount = 0;
@@ -144,7 +144,7 @@ public sealed class BarSystem : Behaviour
         }
 
         shown = now;
-        valueText.Text = now.Item1.ToString(CultureInfo.InvariantCulture) + " / " + now.Item2.ToString(CultureInfo.InvariantCulture);
+        valueText.Text = FractionTexts.Get(now.Item1, now.Item2);
     }
 
     protected override void Update()

@@ -32,6 +32,9 @@ public sealed class PopupDamage : Behaviour
 
     public Label? text { get; set; }
 
+    /// <summary>Makes the number texts now, while the fight screen loads, rather than at the first blow.</summary>
+    public static void Prepare() => _ = Numbers.Length;
+
     public Color color { get; private set; } = Color.White;
 
     /// <summary>The number's size: <see cref="CritSize"/> or <see cref="NormalSize"/>.</summary>

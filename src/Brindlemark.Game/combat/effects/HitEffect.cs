@@ -42,6 +42,23 @@ public sealed class HitEffect : Behaviour
         return effect;
     }
 
+    /// <summary>
+    /// Loads the rig and fits out the pool's waiting effects while the screen loads, so the first
+    /// blows of a fight do not build them (and leave garbage) mid-play.
+    /// </summary>
+    public static void Prepare(World world)
+    {
+        if (PoolManager.Instance is not { IsAlive: true } pool || !ReferenceEquals(pool.World, world))
+        {
+            return;
+        }
+
+        foreach (var go in pool.listHitEffect.Idle)
+        {
+            Fit(go);
+        }
+    }
+
     /// <summary>Plays the look once from its start.</summary>
     public void Play(bool slash) => anim.SetAnimation(slash ? SlashAnim : HitAnim, false);
 

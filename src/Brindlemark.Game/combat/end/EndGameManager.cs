@@ -247,7 +247,7 @@ public abstract class EndGameManager : Behaviour
     private IEnumerator Present(long gainedExp, long silver)
     {
         var t = timeTweenUI;
-        yield return new WaitForSeconds(StartDelay);
+        yield return WaitForSeconds.Cached(StartDelay);
         var ui = UIManager.Ensure(World);
         if (expReceiveText != null)
         {
@@ -273,7 +273,7 @@ public abstract class EndGameManager : Behaviour
             FillBar(1, t);
             playerNornal?.SetLevelText(prevLevel);
             var count = CountNeeded(ui, prevLevel, t);
-            yield return new WaitForSeconds(t);
+            yield return WaitForSeconds.Cached(t);
             yield return UntilDone(count);
             LevelUp(ui, prevLevel + 1);
 
@@ -282,14 +282,14 @@ public abstract class EndGameManager : Behaviour
                 SetBar(0);
                 FillBar(1, t);
                 count = CountNeeded(ui, level - 1, t);
-                yield return new WaitForSeconds(t);
+                yield return WaitForSeconds.Cached(t);
                 yield return UntilDone(count);
                 LevelUp(ui, level);
             }
         }
 
         FillBar(CalculateProgressExp(), t);
-        yield return new WaitForSeconds(t);
+        yield return WaitForSeconds.Cached(t);
 
         if (btnLobby != null)
         {
