@@ -161,7 +161,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleRoundedLinesEx(ToRl(inner), Roundness(inner, Math.Max(0, radius - thickness)), 0, thickness, ToRl(color));
     }
 
-    public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, ToRl(color));
+    // As many segments as the size needs: the rigs' many small joints and eyes would otherwise cost
+    // a fixed 36 each, and on a software GL every vertex counts.
+    public void FillCircle(Vector2 center, float radius, Color color) =>
+        Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius), ToRl(color));
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
     {
@@ -461,7 +464,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // Lines thinner than a pixel fall between pixel centres and vanish, e.g. hairlines in a small window.
     private static float Thick(float thickness) => Math.Max(1f, thickness);
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.8f), 16, 96);
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.8f), 10, 96);
 
     private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 
