@@ -19,6 +19,7 @@ public sealed class XSession : IDisposable
     private Process? game;
     private int originX;
     private int originY;
+    private string? windowId;
 
     private XSession(Process xvfb, int display)
     {
@@ -125,6 +126,44 @@ public sealed class XSession : IDisposable
             throw new InvalidOperationException("The game's window did not open.\n" + GameOutput);
         }
 
+        windowId = XdoTool("search", "--name", "^Brindlemark$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
+        ReadOrigin(geometry);
+
+        // The window may still be moved to its place just after it appears: wait until it stays put.
+        var settled = 0;
+        Poll(
+            () =>
+            {
+                var before = (originX, originY);
+                RefreshOrigin();
+                settled = before == (originX, originY) ? settled + 1 : 0;
+                return settled >= 3;
+            },
+            5);
+
+        // Keyboard focus follows the pointer on a server without a window manager.
+        XdoTool("mousemove", Abs(originX + (WindowWidth / 2)), Abs(originY + (WindowHeight / 2)));
+    }
+
+    public bool GameExited => game?.HasExited ?? true;
+
+    /// <summary>Where the window stands now; taps are placed from it.</summary>
+    private void RefreshOrigin()
+    {
+        if (windowId == null)
+        {
+            return;
+        }
+
+        var geometry = XdoTool("getwindowgeometry", "--shell", windowId);
+        if (geometry.Contains("X=", StringComparison.Ordinal))
+        {
+            ReadOrigin(geometry);
+        }
+    }
+
+    private void ReadOrigin(string geometry)
+    {
         foreach (var line in geometry.Split('\n'))
         {
             if (line.StartsWith("X=", StringComparison.Ordinal))
@@ -136,16 +175,12 @@ public sealed class XSession : IDisposable
                 originY = int.Parse(line[2..], CultureInfo.InvariantCulture);
             }
         }
-
-        // Keyboard focus follows the pointer on a server without a window manager.
-        XdoTool("mousemove", Abs(originX + (WindowWidth / 2)), Abs(originY + (WindowHeight / 2)));
     }
-
-    public bool GameExited => game?.HasExited ?? true;
 
     /// <summary>A short press and release at a point of the window (its own pixels), as a tap.</summary>
     public void Click(int x, int y)
     {
+        RefreshOrigin();
         XdoTool("mousemove", Abs(originX + x), Abs(originY + y));
         XdoTool("mousedown", "1");
         Thread.Sleep(80);
@@ -155,6 +190,7 @@ public sealed class XSession : IDisposable
     /// <summary>Presses at one point, moves in steps to another, and lets go: a drag of the map.</summary>
     public void Drag(int x1, int y1, int x2, int y2, int steps = 12)
     {
+        RefreshOrigin();
         XdoTool("mousemove", Abs(originX + x1), Abs(originY + y1));
         XdoTool("mousedown", "1");
         Thread.Sleep(100);
