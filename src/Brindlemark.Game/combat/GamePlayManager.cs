@@ -33,6 +33,10 @@ public sealed class GamePlayManager : Behaviour
 
     private string roundLabel = "";
 
+    // Set once a side's change notification refreshes its bars, so the direct calls need not again.
+    private bool playerFollowed;
+    private bool enemyFollowed;
+
     public static GamePlayManager? Instance { get; private set; }
 
     public Hero? player { get; set; }
@@ -184,15 +188,21 @@ public sealed class GamePlayManager : Behaviour
     public void PlayerDownStamina(float amount)
     {
         player?.StaminaChange(amount);
-        playerStaminaBar?.UpdateValue(Ratio(player?.staminaLeft, player?.staminaPoint));
-        BarsChanged?.Invoke();
+        if (!playerFollowed)
+        {
+            playerStaminaBar?.UpdateValue(Ratio(player?.staminaLeft, player?.staminaPoint));
+            BarsChanged?.Invoke();
+        }
     }
 
     public void EnemyDownStamina(float amount)
     {
         enemy?.StaminaChange(amount);
-        enemyStaminaBar?.UpdateValue(Ratio(enemy?.staminaLeft, enemy?.staminaPoint));
-        BarsChanged?.Invoke();
+        if (!enemyFollowed)
+        {
+            enemyStaminaBar?.UpdateValue(Ratio(enemy?.staminaLeft, enemy?.staminaPoint));
+            BarsChanged?.Invoke();
+        }
     }
 
     /// <summary>Rolls the player's stun and freeze as its attack starts: each success is extra moves in a row.</summary>
@@ -381,11 +391,13 @@ public sealed class GamePlayManager : Behaviour
         if (player != null)
         {
             player.OnUpdateUI += UpdatePlayerValue;
+            playerFollowed = true;
         }
 
         if (enemy != null)
         {
             enemy.OnUpdateUI += UpdateEnemyValue;
+            enemyFollowed = true;
         }
     }
 
@@ -518,6 +530,12 @@ public sealed class GamePlayManager : Behaviour
             default:
                 side.HealthChange(amount);
                 break;
+        }
+
+        // A side the screen follows has just refreshed itself through its change notification.
+        if (isPlayer ? playerFollowed : enemyFollowed)
+        {
+            return;
         }
 
         if (isPlayer)
