@@ -30,6 +30,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<RectF> clips = [];
     private readonly HashSet<int> glyphs = [];
     private readonly Font font;
+    private readonly ShapeQuads shapes;
     private byte[] utf8 = new byte[256];
     private int nextTextureId = 1;
     private int clipBase;
@@ -50,6 +51,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         FindLoadedGlyphs(codepoints);
         FontPath = fontPath;
+        shapes = ShapesOnFontAtlas(font);
+
+        // Every shape is drawn as quads of either winding (see ShapeQuads); nothing here is 3D.
+        Rlgl.DisableBackfaceCulling();
     }
 
     public string FontPath { get; }
@@ -129,10 +134,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    public void FillRect(RectF rect, Color color) => shapes.Rect(rect.X, rect.Y, rect.Width, rect.Height, ToRl(color));
 
     public void FillRect(RectF rect, Vector2 origin, float rotation, Color color) =>
-        Raylib.DrawRectanglePro(ToRl(rect), origin, rotation, ToRl(color));
+        shapes.RotatedRect(rect.X, rect.Y, rect.Width, rect.Height, origin, rotation, ToRl(color));
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
@@ -141,55 +146,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        Raylib.DrawRectangleRounded(ToRl(rect), Roundness(rect, radius), 0, ToRl(color));
+        shapes.RoundedRect(rect.X, rect.Y, rect.Width, rect.Height, radius, CornerSegments(radius), ToRl(color));
     }
 
     public void StrokeRect(RectF rect, float thickness, Color color) =>
-        Raylib.DrawRectangleLinesEx(ToRl(rect), Thick(thickness), ToRl(color));
+        shapes.RectOutline(rect.X, rect.Y, rect.Width, rect.Height, Thick(thickness), ToRl(color));
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
-        // raylib puts the line outside the rectangle; shrink it so the stroke stays inside like StrokeRect.
-        thickness = Thick(thickness);
-        var inner = rect.Inflate(-thickness);
-        if (inner.Width <= 0 || inner.Height <= 0)
+        if (rect.Width <= 0 || rect.Height <= 0)
         {
-            FillRoundedRect(rect, radius, color);
             return;
         }
 
-        Raylib.DrawRectangleRoundedLinesEx(ToRl(inner), Roundness(inner, Math.Max(0, radius - thickness)), 0, thickness, ToRl(color));
+        shapes.RoundedRectOutline(rect.X, rect.Y, rect.Width, rect.Height, radius, Thick(thickness), CornerSegments(radius), ToRl(color));
     }
 
     // As many segments as the size needs: the rigs' many small joints and eyes would otherwise cost
     // a fixed 36 each, and on a software GL every vertex counts.
     public void FillCircle(Vector2 center, float radius, Color color) =>
-        Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius), ToRl(color));
+        shapes.Sector(center, radius, 0, 360, Segments(radius), ToRl(color));
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
     {
         var inner = Math.Max(0, radius - Thick(thickness));
-        Raylib.DrawRing(center, inner, radius, 0, 360, Segments(radius), ToRl(color));
+        shapes.Ring(center, inner, radius, 0, 360, Segments(radius), ToRl(color));
     }
 
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
-    {
-        if (points.Length < 3)
-        {
-            return;
-        }
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => shapes.Fan(points, ToRl(color));
 
-        var c = ToRl(color);
-        for (var i = 1; i < points.Length - 1; i++)
-        {
-            Triangle(points[0], points[i], points[i + 1], c);
-        }
-    }
-
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Triangle(a, b, c, ToRl(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => shapes.Triangle(a, b, c, ToRl(color));
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
-        Raylib.DrawLineEx(from, to, Thick(thickness), ToRl(color));
+        shapes.Line(from, to, Thick(thickness), ToRl(color));
 
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
@@ -441,25 +430,45 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         utf8[count] = 0;
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    /// <summary>
+    /// raylib leaves a small opaque white block in the bottom-right corner of every font atlas it
+    /// builds, so shapes can share the text's texture; use it when it is there, else raylib's own
+    /// shape texture (shapes and text then draw in separate calls, which is only slower).
+    /// </summary>
+    private static ShapeQuads ShapesOnFontAtlas(Font font)
     {
-        // raylib culls triangles that are not counter-clockwise on screen (y down: negative cross product).
-        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
-        if (cross < 0)
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        try
         {
-            Raylib.DrawTriangle(a, b, c, color);
+            var right = image.Width - 1;
+            var bottom = image.Height - 1;
+            var white = image.Width >= 3 && image.Height >= 3;
+            for (var dy = 0; white && dy < 3; dy++)
+            {
+                for (var dx = 0; white && dx < 3; dx++)
+                {
+                    var c = Raylib.GetImageColor(image, right - dx, bottom - dy);
+                    white = c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
+                }
+            }
+
+            if (white)
+            {
+                var texel = new Rectangle(right - 1, bottom - 1, 1, 1);
+                Raylib.SetShapesTexture(font.Texture, texel);
+                return new ShapeQuads(font.Texture, texel);
+            }
+
+            Log.Debug("The font atlas has no white corner; shapes use their own texture.");
+            return new ShapeQuads(Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
         }
-        else if (cross > 0)
+        finally
         {
-            Raylib.DrawTriangle(a, c, b, color);
+            Raylib.UnloadImage(image);
         }
     }
 
-    private static float Roundness(RectF rect, float radius)
-    {
-        var half = Math.Min(rect.Width, rect.Height) / 2f;
-        return half <= 0 ? 0 : Math.Clamp(radius / half, 0f, 1f);
-    }
+    private static int CornerSegments(float radius) => Math.Clamp((int)(radius * 0.25f), 3, 24);
 
     // Lines thinner than a pixel fall between pixel centres and vanish, e.g. hairlines in a small window.
     private static float Thick(float thickness) => Math.Max(1f, thickness);
