@@ -8,6 +8,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Input;
 using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Rendering;
 using Brindlemark.Game;
 using Brindlemark.Game.Combat;
 using Raylib_cs;
@@ -211,7 +212,7 @@ public sealed class DesktopHost
         world.SendApplicationQuit();
         if (stats != null)
         {
-            WriteFrameReport(stats);
+            WriteFrameReport(stats, world.Draw);
         }
     }
 
@@ -240,9 +241,11 @@ public sealed class DesktopHost
     }
 #pragma warning restore RS0030
 
-    private void WriteFrameReport(FrameStats stats)
+    private void WriteFrameReport(FrameStats stats, DrawPass draw)
     {
-        var report = stats.Report();
+        var report = stats.Report()
+            + "kept pictures remade: background " + draw.BackgroundRedraws.ToString(CultureInfo.InvariantCulture)
+            + ", resting tiles " + draw.RestingRedraws.ToString(CultureInfo.InvariantCulture) + "\n";
         Log.Info("Frame report:\n" + report);
         if (options.FrameReportPath is not { } path)
         {

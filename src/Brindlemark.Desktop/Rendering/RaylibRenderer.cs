@@ -134,6 +134,49 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    public bool CopiesPicturesCheaply => true;
+
+    public void CopyPicture(Texture source, Texture? destination)
+    {
+        if (!textures.TryGetValue(source.Id, out var from) || !from.IsRenderTarget || activeTarget != null)
+        {
+            Log.Error("Only a render target can be copied, and not while drawing into one: '" + source.Name + "'.");
+            return;
+        }
+
+        uint into = 0;
+        if (destination != null)
+        {
+            if (!textures.TryGetValue(destination.Id, out var to) || !to.IsRenderTarget)
+            {
+                Log.Error("'" + destination.Name + "' is not a render target of this renderer.");
+                return;
+            }
+
+            into = to.Target.Id;
+        }
+
+        // A framebuffer blit is a row copy for a software GL, where drawing the same picture as a
+        // quad shades every pixel. Render targets and the screen are both stored bottom row first,
+        // so nothing flips. The screen's clip applies (a blit honours the scissor); a target has none.
+        Rlgl.DrawRenderBatchActive();
+        if (destination != null)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, from.Target.Id);
+        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, into);
+        var w = from.Texture.Width;
+        var h = from.Texture.Height;
+        RlglNative.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, RlglNative.ColorBufferBit);
+        Rlgl.BindFramebuffer(RlglNative.Framebuffer, 0);
+        if (destination != null)
+        {
+            ApplyClip();
+        }
+    }
+
     public void FillRect(RectF rect, Color color) => shapes.Rect(rect.X, rect.Y, rect.Width, rect.Height, ToRl(color));
 
     public void FillRect(RectF rect, Vector2 origin, float rotation, Color color) =>

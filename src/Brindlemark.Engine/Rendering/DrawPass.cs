@@ -20,12 +20,21 @@ public sealed class DrawPass
     private readonly List<Renderable> renderables = [];
     private readonly List<Renderable> sorted = [];
     private readonly List<Camera2D> cameras = [];
+    private readonly BackgroundCache backgroundCache = new();
+    private readonly Action<Renderable, DrawContext> drawGuarded;
     private long sequence;
 
     internal DrawPass(World world)
     {
         this.world = world;
+        drawGuarded = DrawGuarded;
     }
+
+    /// <summary>How many times the kept bottom picture was drawn from the backdrop up.</summary>
+    public long BackgroundRedraws => backgroundCache.BottomRedraws;
+
+    /// <summary>How many times the kept picture of resting tiles was remade over the bottom one.</summary>
+    public long RestingRedraws => backgroundCache.TopRedraws;
 
     /// <summary>Colour of the bars outside the 9:16 area.</summary>
     public Color LetterboxColor { get; set; } = new(0.02f, 0.02f, 0.03f);
@@ -112,8 +121,10 @@ public sealed class DrawPass
         var context = new DrawContext(renderer, camera, Viewport);
 
         renderer.PushClip(Viewport);
-        foreach (var r in sorted)
+        var first = backgroundCache.Draw(sorted, context, LetterboxColor, background, drawGuarded);
+        for (var i = first; i < sorted.Count; i++)
         {
+            var r = sorted[i];
             if (!r.IsScreenSpace && camera != null && r.IsActiveAndEnabled)
             {
                 DrawGuarded(r, context);

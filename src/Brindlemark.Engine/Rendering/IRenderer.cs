@@ -77,6 +77,31 @@ public interface IRenderer
 
     void DestroyTexture(Texture texture);
 
+    /// <summary>
+    /// True when <see cref="CopyPicture"/> costs less than drawing what the copied picture holds,
+    /// so keeping a still background as a picture pays (a software GL copying rows).
+    /// </summary>
+    bool CopiesPicturesCheaply => false;
+
+    /// <summary>
+    /// Copies a render target the size of the screen onto another of that size, or onto the screen
+    /// when <paramref name="destination"/> is null, pixel for pixel, replacing what lies there (on
+    /// the screen, inside the clip). Renderers without a copy draw it as an opaque sprite.
+    /// </summary>
+    void CopyPicture(Texture source, Texture? destination)
+    {
+        var whole = new RectF(0, 0, source.Width, source.Height);
+        if (destination == null)
+        {
+            DrawOpaqueSprite(source, whole, whole, Vector2.Zero, 0, Color.White);
+            return;
+        }
+
+        BeginRenderTarget(destination);
+        DrawOpaqueSprite(source, whole, whole, Vector2.Zero, 0, Color.White);
+        EndRenderTarget();
+    }
+
     /// <summary>Asks for a screenshot of the next finished frame, written as PNG.</summary>
     void RequestScreenshot(string path);
 }

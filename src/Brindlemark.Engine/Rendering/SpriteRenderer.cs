@@ -31,6 +31,9 @@ public sealed class SpriteRenderer : Renderable, IColorable, IFadeable
     /// <summary>When set, the sprite is stretched to this size in world units.</summary>
     public Vector2? Size { get; set; }
 
+    public override int StaticKey() =>
+        HashCode.Combine(Transform.LocalToWorld, Transform.LossyScale, Sprite, Color, FlipX, FlipY, Opaque, Size);
+
     public override void Draw(DrawContext context)
     {
         var sprite = Sprite;

@@ -916,7 +916,7 @@ public sealed class Board : Behaviour
         {
             var cell = new GameObject("Bg_" + c + "_" + r, bgTileParent ?? Transform);
             cell.Transform.Position = new Vector2(c, r);
-            cell.AddComponent(new SpriteRenderer { Sprite = bgCellSprites[(c + r) % 2], Size = Vector2.One, SortingOrder = -20 });
+            cell.AddComponent(new SpriteRenderer { Sprite = bgCellSprites[(c + r) % 2], Size = Vector2.One, SortingOrder = -20, Stillness = Stillness.Fixed });
             bgCells[c, r] = cell;
         }
 

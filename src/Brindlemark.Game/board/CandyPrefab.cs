@@ -19,7 +19,7 @@ public static class CandyPrefab
     public static GameObject Build(World world, Transform? parent)
     {
         var go = new GameObject(world, "Candy", parent);
-        go.AddComponent(new SpriteRenderer { Size = new Vector2(0.94f, 0.94f), SortingOrder = TileOrder });
+        go.AddComponent(new SpriteRenderer { Size = new Vector2(0.94f, 0.94f), SortingOrder = TileOrder, Stillness = Stillness.Resting });
         go.AddComponent<Candy>();
         go.AddComponent<Hint>();
         return go;

@@ -24,6 +24,10 @@ public sealed class BoardFrame : Renderable
 
     public Board.Board? board { get; set; }
 
+    // Whether the cells cover the board decides which picture is drawn, so it is part of the key.
+    public override int StaticKey() =>
+        HashCode.Combine(Transform.LocalToWorld, Sprite, Size, HoleMin, HoleMax, board?.CellsCoverBoard() ?? false);
+
     public override void Draw(DrawContext context)
     {
         var sprite = Sprite;

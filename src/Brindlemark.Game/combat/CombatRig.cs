@@ -100,7 +100,7 @@ public sealed class CombatRig
             rig.Board.tileEffect = new Prefab("TileEffect", (w, parent) =>
             {
                 var overlay = new GameObject(w, "TileEffect", parent);
-                overlay.AddComponent(new SpriteRenderer { Sprite = BoardArt.Overlay(renderer), Size = Vector2.One, SortingOrder = CandyPrefab.TileOrder - 2 });
+                overlay.AddComponent(new SpriteRenderer { Sprite = BoardArt.Overlay(renderer), Size = Vector2.One, SortingOrder = CandyPrefab.TileOrder - 2, Stillness = Stillness.Fixed });
                 return overlay;
             });
         }

@@ -43,7 +43,7 @@ public sealed class GamePlayScene : Scene
         var renderer = world.Draw.Renderer;
         var backdrop = world.CreateObject("Backdrop");
         backdrop.Transform.Position = CameraCentre;
-        backdrop.AddComponent(new SpriteRenderer { Size = new Vector2(9.2f, 16.4f), SortingOrder = -100, Opaque = true });
+        backdrop.AddComponent(new SpriteRenderer { Size = new Vector2(9.2f, 16.4f), SortingOrder = -100, Opaque = true, Stillness = Stillness.Fixed });
         backdrop.AddComponent(new ResizeBG { view = camera });
         camera.GameObject.AddComponent<Map.CameraSize>();
         var holder = new BGHolder();
@@ -61,6 +61,7 @@ public sealed class GamePlayScene : Scene
                 HoleMin = new Vector2(-0.5f, -0.5f),
                 HoleMax = new Vector2(7.5f, 7.5f),
                 SortingOrder = -50,
+                Stillness = Stillness.Fixed,
             });
         }
 
