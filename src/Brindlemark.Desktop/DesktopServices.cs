@@ -33,6 +33,8 @@ public sealed class DesktopServices : IDisposable
     /// </summary>
     public static DesktopServices CreateServices(HostOptions options, IAudioBackend audio)
     {
+        // Debug lines (one per hit, say) are for developers; a player's log keeps to what matters.
+        Log.MinimumLevel = options.DeveloperMode ? LogLevel.Debug : LogLevel.Info;
         var dataDirectory = ResolveDataDirectory(options.DataDirectory, Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
         var clock = new SystemClock();
         var files = DataFolder.OpenStore(dataDirectory, clock);

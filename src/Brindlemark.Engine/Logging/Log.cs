@@ -50,6 +50,9 @@ public static class Log
         }
     }
 
+    /// <summary>Whether a line of <paramref name="level"/> would be written: check it before building a costly message.</summary>
+    public static bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);

@@ -104,7 +104,10 @@ public sealed class ScoreManager : Behaviour
     public float CalculateCritDamage(Hero hero, float originDamage)
     {
         var result = hero.IsCrit ? hero.critialDamage * originDamage / 100f : originDamage;
-        Log.Debug("origin Damage: " + originDamage.ToString(CultureInfo.InvariantCulture) + ", crit damage: " + result.ToString(CultureInfo.InvariantCulture));
+        if (Log.IsEnabled(LogLevel.Debug))
+        {
+            Log.Debug("origin Damage: " + originDamage.ToString(CultureInfo.InvariantCulture) + ", crit damage: " + result.ToString(CultureInfo.InvariantCulture));
+        }
         return result;
     }
 

@@ -94,7 +94,10 @@ public static class PlayerData
     };
 
     /// <summary>The compact text of <see cref="ToJson"/>, written straight from the live nodes without copying them.</summary>
-    public static string FromJsonToString()
+    public static string FromJsonToString() => Encoding.UTF8.GetString(WriteRecord());
+
+    // The record's compact UTF-8 text in the shared buffer, valid until the next call.
+    private static ReadOnlySpan<byte> WriteRecord()
     {
         Buffer.ResetWrittenCount();
         var w = writer ??= new Utf8JsonWriter(Buffer, WriterOptions);
@@ -112,11 +115,11 @@ public static class PlayerData
         Inventory.WriteTo(w);
         w.WriteEndObject();
         w.Flush();
-        return Encoding.UTF8.GetString(Buffer.WrittenSpan);
+        return Buffer.WrittenSpan;
     }
 
     /// <summary>Writes the whole record to the player file. False when the write failed (the record stays in memory).</summary>
-    public static bool SaveData() => SaveSystem.Save(SaveType.PlayerData, FromJsonToString());
+    public static bool SaveData() => SaveSystem.SavePlayerUtf8(WriteRecord());
 
     private static long LongOrKeep(JsonObject obj, string key, long current) =>
         obj.ContainsKey(key) ? Json.GetLong(obj, key) : current;

@@ -65,6 +65,9 @@ public static class SaveSystem
         }
     }
 
+    private static byte[] writtenPlayer = [];
+    private static int writtenPlayerLength = -1;
+
     /// <summary>True from a failed write until the next write that works.</summary>
     public static bool WriteFailed { get; private set; }
 
@@ -89,7 +92,42 @@ public static class SaveSystem
     public static string BuiltInPlayerDocumentText => playerDataConfig ??= ReadBuiltInPlayerDocument();
 
     /// <summary>Points the save files at <paramref name="engineServices"/>' file store.</summary>
-    public static void Bind(EngineServices engineServices) => services = engineServices;
+    public static void Bind(EngineServices engineServices)
+    {
+        services = engineServices;
+        ForgetWrittenPlayer();
+    }
+
+    /// <summary>
+    /// Writes the player file from its UTF-8 text unless the last write of it, made here, stored
+    /// exactly these bytes and went through. Rewriting an unchanged record would only turn the kept
+    /// previous copy into a second copy of the current one, and on the stamina clock's save during a
+    /// fight it would build the text and the file objects every twelve seconds for nothing.
+    /// </summary>
+    public static bool SavePlayerUtf8(ReadOnlySpan<byte> utf8)
+    {
+        if (writtenPlayerLength == utf8.Length && !WriteFailed && utf8.SequenceEqual(writtenPlayer.AsSpan(0, writtenPlayerLength)))
+        {
+            return true;
+        }
+
+        if (!Save(SaveType.PlayerData, Encoding.UTF8.GetString(utf8)))
+        {
+            return false;
+        }
+
+        if (writtenPlayer.Length < utf8.Length)
+        {
+            writtenPlayer = new byte[Math.Max(utf8.Length, writtenPlayer.Length * 2)];
+        }
+
+        utf8.CopyTo(writtenPlayer);
+        writtenPlayerLength = utf8.Length;
+        return true;
+    }
+
+    /// <summary>The player file may no longer hold what was last written here (deleted, replaced, another store).</summary>
+    public static void ForgetWrittenPlayer() => writtenPlayerLength = -1;
 
     /// <summary>
     /// Makes sure the folder and both files exist and hold usable documents, and that the stored
@@ -98,6 +136,7 @@ public static class SaveSystem
     /// </summary>
     public static void Init()
     {
+        ForgetWrittenPlayer();
         var files = Services.Files;
         if (!files.CreateFolder(SAVE_FOLDER))
         {
@@ -117,6 +156,11 @@ public static class SaveSystem
     /// </summary>
     public static bool Save(SaveType type, string text)
     {
+        if (type == SaveType.PlayerData)
+        {
+            ForgetWrittenPlayer();
+        }
+
         var path = PathOf(type);
         bool written;
         try
@@ -162,6 +206,11 @@ public static class SaveSystem
     /// <summary>Deletes the file of <paramref name="type"/> with its previous copy; a failure is logged and ignored.</summary>
     public static bool Delete(SaveType type)
     {
+        if (type == SaveType.PlayerData)
+        {
+            ForgetWrittenPlayer();
+        }
+
         try
         {
             return Services.Files.Delete(PathOf(type));
@@ -194,6 +243,7 @@ public static class SaveSystem
     public static void ResetForTests()
     {
         services = null;
+        ForgetWrittenPlayer();
         WriteFailed = false;
         LastLoadOutcome = SaveLoadOutcome.Ok;
         ConfigLoadOutcome = SaveLoadOutcome.Ok;

@@ -702,6 +702,7 @@ public sealed class LobbyManager : Behaviour
         {
             SaveSystem.Services.Files.Delete(SaveSystem.CONFIG_PATH);
             SaveSystem.Services.Files.Delete(SaveSystem.PLAYER_DATA_PATH);
+            SaveSystem.ForgetWrittenPlayer();
             Log.Info("delete ok");
             SaveSystem.Services.Prefs.SetInt(Util.GemWhenRestart, 100);
             UIManager.Instance?.LoadScene(CPlayer.SCENE_MENU);

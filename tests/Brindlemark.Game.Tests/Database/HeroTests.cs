@@ -54,7 +54,8 @@ public sealed class HeroTests : DatabaseFixture
         Assert.Equal(2850, Database.GetExpById(2));
         Assert.Equal(10, ServerConfig.GetLevelByExp(Database.GetExpById(2)));
         Assert.False(Database.OwnedHero(3));
-        Assert.Equal(2, PlayerWrites);
+        Assert.Equal(1, PlayerWrites); // adding to a hero not owned changes nothing to write
+        AssertSavedIsRecord();
         Assert.Equal(2850, Json.GetLong(Saved["heroes"]![0], "exp"));
     }
 

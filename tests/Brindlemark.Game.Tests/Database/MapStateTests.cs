@@ -41,8 +41,10 @@ public sealed class MapStateTests : DatabaseFixture
         Database.UpdatePlayerPosition(3, 1, 1, 10);
         Database.UpdatePlayerHpInMap(3, 10);
 
+        // Both save; the second finds the file already holding the unchanged record.
         Assert.Equal(before, PlayerData.FromJsonToString());
-        Assert.Equal(2, PlayerWrites);
+        Assert.Equal(1, PlayerWrites);
+        AssertSavedIsRecord();
         Assert.Equal(0, Database.GetHeroHpInMap(3));
     }
 
@@ -110,7 +112,8 @@ public sealed class MapStateTests : DatabaseFixture
         Database.UpdateItemStatusInMap(1.5f, 1.5f, EnumData.ItemStatus.NotAvaliable);
 
         Assert.Equal(before, PlayerData.FromJsonToString());
-        Assert.Equal(2, PlayerWrites);
+        Assert.Equal(1, PlayerWrites);
+        AssertSavedIsRecord();
     }
 
     // Taking a key, opening a lock, picking up silver: the id stays, the status becomes 2.
