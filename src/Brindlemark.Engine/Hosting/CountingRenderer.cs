@@ -13,6 +13,7 @@ public sealed class CountingRenderer : IRenderer
     private readonly List<string> textsLastFrame = [];
     private int nextTexture = 1;
     private int clipDepth;
+    private bool inTarget;
 
     public CountingRenderer(int width = 540, int height = 960)
     {
@@ -37,6 +38,18 @@ public sealed class CountingRenderer : IRenderer
 
     public int RenderTargetsCreated { get; private set; }
 
+    /// <summary>Whether to claim cheap picture copies, so the draw pass keeps a still background (off by default).</summary>
+    public bool CopiesPicturesCheaply { get; set; }
+
+    /// <summary>Pictures copied onto the screen.</summary>
+    public int ScreenCopies { get; private set; }
+
+    /// <summary>Pictures copied into another render target.</summary>
+    public int TargetCopies { get; private set; }
+
+    /// <summary>Sprites drawn while a render target was open (drawn into a kept picture, not onto the screen).</summary>
+    public int SpritesIntoTargets { get; private set; }
+
     /// <summary>Texts drawn in the last finished frame.</summary>
     public IReadOnlyList<string> LastFrameTexts => textsLastFrame;
 
@@ -56,12 +69,24 @@ public sealed class CountingRenderer : IRenderer
         textsLastFrame.AddRange(textsThisFrame);
     }
 
-    public void DrawSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint, bool flipX = false, bool flipY = false) => Sprites++;
+    public void DrawSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint, bool flipX = false, bool flipY = false) => CountSprite();
 
     public void DrawOpaqueSprite(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint)
     {
-        Sprites++;
+        CountSprite();
         OpaqueSprites++;
+    }
+
+    public void CopyPicture(Texture source, Texture? destination)
+    {
+        if (destination == null)
+        {
+            ScreenCopies++;
+        }
+        else
+        {
+            TargetCopies++;
+        }
     }
 
     public void FillRect(RectF rect, Color color) => Shapes++;
@@ -115,13 +140,9 @@ public sealed class CountingRenderer : IRenderer
         return new Texture(nextTexture++, width, height, name);
     }
 
-    public void BeginRenderTarget(Texture target)
-    {
-    }
+    public void BeginRenderTarget(Texture target) => inTarget = true;
 
-    public void EndRenderTarget()
-    {
-    }
+    public void EndRenderTarget() => inTarget = false;
 
     public void DestroyTexture(Texture texture)
     {
@@ -129,5 +150,14 @@ public sealed class CountingRenderer : IRenderer
 
     public void RequestScreenshot(string path)
     {
+    }
+
+    private void CountSprite()
+    {
+        Sprites++;
+        if (inTarget)
+        {
+            SpritesIntoTargets++;
+        }
     }
 }
