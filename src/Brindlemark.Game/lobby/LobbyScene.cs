@@ -47,6 +47,7 @@ public sealed class LobbyScene : Scene
             terrain.Sprite = TerrainPainter.Bake(renderer, map);
             terrain.Transform.Position = TerrainPainter.Centre(map);
             terrain.SortingLayer = -10;
+            terrain.Stillness = Stillness.Fixed;
         }
 
         yield return 0.3f;

@@ -44,6 +44,7 @@ public sealed class MapPreviewScene : Scene
         terrain.Sprite = TerrainPainter.Bake(renderer, map);
         terrain.Transform.Position = centre;
         terrain.SortingLayer = -10;
+        terrain.Stillness = Stillness.Fixed;
         yield return 0.4f;
 
         var art = MapObjectArt.Create(renderer);
