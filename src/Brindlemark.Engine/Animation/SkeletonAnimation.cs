@@ -75,7 +75,7 @@ public sealed class SkeletonAnimation : Renderable
             return;
         }
 
-        var toScreen = Transform.LocalToWorld * SkeletonDrawer.CameraMatrix(context.Camera);
+        var toScreen = Transform.LocalToWorld * context.Camera.WorldToScreenMatrix();
         SkeletonDrawer.Draw(Skeleton, context.Renderer, toScreen, SpriteResolver);
     }
 

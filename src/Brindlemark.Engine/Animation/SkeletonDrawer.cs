@@ -17,15 +17,6 @@ public static class SkeletonDrawer
     public static Matrix3x2 ScreenMatrix(Vector2 screenPosition, float pixelsPerUnit) =>
         Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit) * Matrix3x2.CreateTranslation(screenPosition);
 
-    /// <summary>World to screen as one matrix, read off the camera's own mapping so the two never disagree.</summary>
-    public static Matrix3x2 CameraMatrix(Camera2D camera)
-    {
-        var origin = camera.WorldToScreen(Vector2.Zero);
-        var x = camera.WorldToScreen(Vector2.UnitX) - origin;
-        var y = camera.WorldToScreen(Vector2.UnitY) - origin;
-        return new Matrix3x2(x.X, x.Y, y.X, y.Y, origin.X, origin.Y);
-    }
-
     /// <summary>Draws every visible slot in order; sprite names go to <paramref name="spriteResolver"/>, else the rig's own resolver.</summary>
     public static void Draw(Skeleton skeleton, IRenderer renderer, Matrix3x2 skeletonToScreen, Func<string, Sprite?>? spriteResolver = null)
     {

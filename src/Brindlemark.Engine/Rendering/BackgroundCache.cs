@@ -69,7 +69,7 @@ internal sealed class BackgroundCache
             owner = renderer;
         }
 
-        var setting = new Setting(CameraMapping(camera), context.Viewport, letterbox, background, renderer.ScreenWidth, renderer.ScreenHeight);
+        var setting = new Setting(camera.WorldToScreenMatrix(), context.Viewport, letterbox, background, renderer.ScreenWidth, renderer.ScreenHeight);
         if (setting == lastSetting)
         {
             settingStillFrames = Math.Min(settingStillFrames + 1, SettleFrames);
@@ -282,14 +282,6 @@ internal sealed class BackgroundCache
         }
 
         return renderer.CreateRenderTarget(renderer.ScreenWidth, renderer.ScreenHeight, name);
-    }
-
-    private static Matrix3x2 CameraMapping(Camera2D camera)
-    {
-        var origin = camera.WorldToScreen(Vector2.Zero);
-        var x = camera.WorldToScreen(Vector2.UnitX) - origin;
-        var y = camera.WorldToScreen(Vector2.UnitY) - origin;
-        return new Matrix3x2(x.X, x.Y, y.X, y.Y, origin.X, origin.Y);
     }
 
     private readonly record struct Setting(Matrix3x2 Camera, RectF Viewport, Color Letterbox, Color Background, int Width, int Height);

@@ -38,6 +38,15 @@ public sealed class Camera2D : Behaviour
             Viewport.Y + (Viewport.Height / 2f) - ((world.Y - c.Y) * ppu));
     }
 
+    /// <summary>World to screen as one matrix, read off <see cref="WorldToScreen"/> so the two never disagree.</summary>
+    public Matrix3x2 WorldToScreenMatrix()
+    {
+        var origin = WorldToScreen(Vector2.Zero);
+        var x = WorldToScreen(Vector2.UnitX) - origin;
+        var y = WorldToScreen(Vector2.UnitY) - origin;
+        return new Matrix3x2(x.X, x.Y, y.X, y.Y, origin.X, origin.Y);
+    }
+
     public Vector2 ScreenToWorld(Vector2 screen)
     {
         var ppu = PixelsPerUnit;
