@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Platform;
-using Brindlemark.Game.Board;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Match3;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Benchmarks;
 

@@ -1,5 +1,6 @@
 using Brindlemark.Engine.Core;
 using Brindlemark.Game.Lobby;
+using Brindlemark.Game.Tools;
 
 namespace Brindlemark.Game;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Brindlemark.Game.Lobby;
+using Brindlemark.Game.Tools;
 
 namespace Brindlemark.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>Draws lower objects in front: the drawing order becomes 100 − the y position, truncated.</summary>
 public sealed class AutoSortingLayer : Behaviour

@@ -1,7 +1,7 @@
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>The combat backdrop: one picture from its list, chosen when the screen is made.</summary>
 public sealed class BGHolder : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// The board's banner texts ("3 moves left" and the like), formatted once per wording and count

@@ -8,7 +8,7 @@ using Brindlemark.Game.Combat;
 using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// The 8 × 8 grid of the combat screen: its fills, the two-tap selection, the clearing of marked

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// Turns the pointer into presses and releases on tiles: a press lands on the tile of the cell

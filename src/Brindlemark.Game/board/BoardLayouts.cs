@@ -1,4 +1,4 @@
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// The eight fixed boards of the first, scripted fight, as spawn indices by [column, row].

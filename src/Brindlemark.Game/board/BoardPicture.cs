@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// A board as text: one line per row, top row first, one letter per cell. A attack, P attack-plus,

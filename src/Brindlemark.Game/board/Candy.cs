@@ -4,7 +4,7 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// One board tile. Its cell (<see cref="column"/>, <see cref="row"/>) is the truth: changing it

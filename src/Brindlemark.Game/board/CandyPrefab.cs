@@ -3,7 +3,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>The board tile template: its picture, the tile and the hint pulse.</summary>
 public static class CandyPrefab

@@ -4,7 +4,7 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// The pooled clearing flash. Shown at a cleared cell it bursts and fades and goes back to its

@@ -4,7 +4,7 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>The pooled clearing flash: a star burst tinted by the kind of the cleared tile.</summary>
 public static class FlashPrefab

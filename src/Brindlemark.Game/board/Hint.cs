@@ -2,7 +2,7 @@ using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>The hint pulse: a hinted tile grows and shrinks between its scale and 0.2 above it.</summary>
 public sealed class Hint : Behaviour

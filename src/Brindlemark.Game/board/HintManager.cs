@@ -3,7 +3,7 @@ using Brindlemark.Engine.Logging;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// Lists the possible swaps with their scores, picks the best one for the enemy's move and for

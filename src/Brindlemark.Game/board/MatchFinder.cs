@@ -1,7 +1,7 @@
 using System.Collections;
 using Brindlemark.Engine.Core;
 
-namespace Brindlemark.Game.Board;
+namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// Marks the tiles that stand in lines of three or more of one kind, 0.2 s after each request.

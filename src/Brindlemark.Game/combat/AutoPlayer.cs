@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Input;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat;
@@ -21,7 +21,7 @@ public sealed class AutoPlayer : Behaviour
 
     public bool playing { get; set; }
 
-    public Board.Board? board { get; set; }
+    public Board? board { get; set; }
 
     public HintManager? hintManager { get; set; }
 

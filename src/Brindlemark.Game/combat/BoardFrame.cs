@@ -1,3 +1,4 @@
+using Brindlemark.Game.Match3;
 using System.Numerics;
 using Brindlemark.Engine.Rendering;
 
@@ -22,7 +23,7 @@ public sealed class BoardFrame : Renderable
 
     public Vector2 HoleMax { get; set; }
 
-    public Board.Board? board { get; set; }
+    public Board? board { get; set; }
 
     // Whether the cells cover the board decides which picture is drawn, so it is part of the key.
     public override int StaticKey() =>

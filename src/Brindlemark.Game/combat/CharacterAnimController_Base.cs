@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat;
@@ -104,7 +104,7 @@ public class CharacterAnimController_Base : Behaviour
 
     public string victoryAnim2 { get; set; } = "";
 
-    public Board.Board? board { get; set; }
+    public Board? board { get; set; }
 
     public MatchFinder? matchFinder { get; set; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Combat.Characters;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
@@ -22,7 +22,7 @@ public sealed class CombatRig
 
     public GameObject Root { get; }
 
-    public Board.Board Board { get; private set; } = null!;
+    public Board Board { get; private set; } = null!;
 
     public MatchFinder MatchFinder { get; private set; } = null!;
 
@@ -75,7 +75,7 @@ public sealed class CombatRig
         rig.SkillHolder = root.AddComponent<SkillHolder>();
 
         var boardObject = new GameObject("Board", root.Transform);
-        rig.Board = boardObject.AddComponent(new Board.Board { fillOnStart = fillOnStart });
+        rig.Board = boardObject.AddComponent(new Board { fillOnStart = fillOnStart });
         rig.MatchFinder = boardObject.AddComponent<MatchFinder>();
         rig.HintManager = boardObject.AddComponent<HintManager>();
         rig.Input = boardObject.AddComponent<BoardInput>();
@@ -90,7 +90,7 @@ public sealed class CombatRig
         rig.Board.bgTileEffect = overlays.Transform;
 
         var highlight = new GameObject("Highlight", boardObject.Transform);
-        highlight.Transform.Position = Game.Board.Board.HighlightParking;
+        highlight.Transform.Position = Board.HighlightParking;
         rig.Board.currentCandyHL = highlight;
         if (world.Draw.Renderer is { } renderer)
         {

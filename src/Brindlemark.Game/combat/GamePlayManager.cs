@@ -5,7 +5,7 @@ using System.Text;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Combat.Display;
 using Brindlemark.Game.Combat.End;
 using Brindlemark.Game.Core;
@@ -47,7 +47,7 @@ public sealed class GamePlayManager : Behaviour
 
     public CharacterAnimController_Base? enemyController { get; set; }
 
-    public Board.Board? board { get; set; }
+    public Board? board { get; set; }
 
     public HintManager? hintManager { get; set; }
 
@@ -268,7 +268,7 @@ public sealed class GamePlayManager : Behaviour
 
     public void SetRoundText(int round)
     {
-        roundText = Board.BannerTexts.Join(LanguageManager.Text("round"), round);
+        roundText = BannerTexts.Join(LanguageManager.Text("round"), round);
     }
 
     /// <summary>Shows the banner that announces turns and moves left.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Combat.End;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
 
@@ -27,7 +27,7 @@ public sealed class TurnManager : Behaviour
 
     public HintManager? hintManager { get; set; }
 
-    public Board.Board? board { get; set; }
+    public Board? board { get; set; }
 
     public TurnNotifi? turnNotifi { get; set; }
 

@@ -1,6 +1,6 @@
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.UI;
-using Brindlemark.Game.Lobby;
+using Brindlemark.Game.Tools;
 
 namespace Brindlemark.Game.Core;
 

@@ -3,6 +3,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 

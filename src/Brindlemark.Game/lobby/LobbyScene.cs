@@ -6,6 +6,8 @@ using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
+using Brindlemark.Game.Tools;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 

@@ -6,6 +6,7 @@ using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 

@@ -9,6 +9,7 @@ using Brindlemark.Engine.UI;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 

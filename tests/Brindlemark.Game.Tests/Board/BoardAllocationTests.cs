@@ -1,7 +1,7 @@
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Combat;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>
 /// The board's per-frame work allocates nothing: frames are run without drawing, so only the

@@ -1,7 +1,7 @@
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 public sealed class BoardFillTests : BoardFixture
 {

@@ -2,11 +2,11 @@ using System.Numerics;
 using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Engine.Rendering;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>
 /// A fight on the headless host at 60 frames a second with a fixed seed, the built-in
@@ -55,7 +55,7 @@ public abstract class BoardFixture : IDisposable
 
     protected CombatRig Rig { get; }
 
-    protected Brindlemark.Game.Board.Board Board => Rig.Board;
+    protected Brindlemark.Game.Match3.Board Board => Rig.Board;
 
     protected GameManager GM => Rig.GameManager;
 

@@ -4,7 +4,7 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Tests.Catalogue;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>
 /// The frame leaves out only the square the opaque cells cover, and only while they cover it on

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 public sealed class BoardPiecesTests : BoardFixture
 {

@@ -1,6 +1,6 @@
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 public sealed class FirstFightTests : BoardFixture
 {

@@ -1,6 +1,6 @@
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 public sealed class HintTests : BoardFixture
 {
@@ -19,7 +19,7 @@ public sealed class HintTests : BoardFixture
         Host.RunSeconds(0.2);
         Assert.Equal([Tile(3, 3), Tile(3, 4)], Rig.HintManager.listHint);
         Assert.True(Tile(3, 3).isHint && Tile(3, 4).isHint);
-        Assert.Equal(2, Board.allCandy.Cast<Brindlemark.Game.Board.Candy>().Count(t => t.isHint));
+        Assert.Equal(2, Board.allCandy.Cast<Brindlemark.Game.Match3.Candy>().Count(t => t.isHint));
     }
 
     [Fact]

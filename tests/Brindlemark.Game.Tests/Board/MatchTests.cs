@@ -1,7 +1,7 @@
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Tests.Save;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 public sealed class MatchTests : BoardFixture
 {

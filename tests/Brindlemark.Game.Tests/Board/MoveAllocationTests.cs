@@ -1,10 +1,10 @@
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Combat.Display;
 using Brindlemark.Game.Combat.Effects;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>
 /// What a whole move costs in garbage on the headless host, drawing included, after a few moves

@@ -1,8 +1,8 @@
 using Brindlemark.Engine.Platform;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>The fast listing of swaps against the plain one, on many seeded boards.</summary>
 public sealed class MoveFinderEquivalenceTests : BoardFixture

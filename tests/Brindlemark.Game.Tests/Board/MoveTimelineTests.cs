@@ -1,7 +1,7 @@
 using Brindlemark.Engine.Logging;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>Whole moves frame by frame at 60 frames a second, timed from the swipe.</summary>
 public sealed class MoveTimelineTests : BoardFixture
@@ -173,7 +173,7 @@ public sealed class MoveTimelineTests : BoardFixture
             Assert.False(Board.CheckForMatches());
             Assert.Contains(log.Lines, e => e.Message == "DeadLock");
             Host.RunSeconds(1);
-            Assert.All(Board.allCandy.Cast<Brindlemark.Game.Board.Candy>(), t => Assert.Equal(new System.Numerics.Vector2(t.column, t.row), t.Transform.Position));
+            Assert.All(Board.allCandy.Cast<Brindlemark.Game.Match3.Candy>(), t => Assert.Equal(new System.Numerics.Vector2(t.column, t.row), t.Transform.Position));
         }
         finally
         {
@@ -211,5 +211,5 @@ public sealed class MoveTimelineTests : BoardFixture
         Assert.Equal((6, 6), (other.column, other.row));
     }
 
-    private int CountTiles() => Board.allCandy.Cast<Brindlemark.Game.Board.Candy?>().Count(t => t != null);
+    private int CountTiles() => Board.allCandy.Cast<Brindlemark.Game.Match3.Candy?>().Count(t => t != null);
 }

@@ -1,4 +1,4 @@
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>Board pictures for the tests.</summary>
 public static class Pictures

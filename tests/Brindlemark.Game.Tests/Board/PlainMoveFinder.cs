@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>
 /// The enemy's choice in its straightforward form, kept to hold the fast one to it: for every

@@ -1,6 +1,6 @@
 using Brindlemark.Engine.Platform;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>Hands out the given whole numbers first, then seeded ones: a fill the test chooses, then ordinary play.</summary>
 public sealed class ScriptedRandom(IEnumerable<int> script, int seed = 3) : IRandomSource

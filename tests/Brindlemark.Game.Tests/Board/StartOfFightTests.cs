@@ -1,7 +1,7 @@
 using Brindlemark.Engine.Logging;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 public sealed class StartOfFightTests : BoardFixture
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brindlemark.Game.Core;
 
-namespace Brindlemark.Game.Tests.Board;
+namespace Brindlemark.Game.Tests.Match3;
 
 public sealed class SwipeTests : BoardFixture
 {
@@ -50,7 +50,7 @@ public sealed class SwipeTests : BoardFixture
         Assert.Equal(new Vector2(3, 3), Board.currentCandyHL!.Transform.Position);
         Tile(4, 4).OnPress(new Vector2(4, 4));
         Assert.Empty(Board.listCandyClick);
-        Assert.Equal(Brindlemark.Game.Board.Board.HighlightParking, Board.currentCandyHL.Transform.Position);
+        Assert.Equal(Brindlemark.Game.Match3.Board.HighlightParking, Board.currentCandyHL.Transform.Position);
         Assert.Equal((3, 3), (Tile(3, 3).column, Tile(3, 3).row));
     }
 

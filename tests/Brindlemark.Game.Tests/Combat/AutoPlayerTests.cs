@@ -1,7 +1,7 @@
 using Brindlemark.Engine.Core;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Game.Tests.Combat;
 

@@ -2,7 +2,7 @@ using Brindlemark.Game.Combat;
 using Brindlemark.Game.Combat.Characters;
 using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Game.Tests.Combat;
 

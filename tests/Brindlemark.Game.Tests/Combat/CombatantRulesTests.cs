@@ -1,6 +1,6 @@
 using Brindlemark.Engine.Platform;
 using Brindlemark.Game.Combat;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Game.Tests.Combat;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brindlemark.Engine.Animation;
 using Brindlemark.Game.Combat.Effects;
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Game.Tests.Combat;
 

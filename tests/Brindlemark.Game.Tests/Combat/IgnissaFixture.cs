@@ -2,7 +2,7 @@ using Brindlemark.Engine.Platform;
 using Brindlemark.Game.Combat.Effects;
 using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Game.Tests.Combat;
 

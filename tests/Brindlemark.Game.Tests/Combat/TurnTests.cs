@@ -1,5 +1,5 @@
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Game.Tests.Combat;
 

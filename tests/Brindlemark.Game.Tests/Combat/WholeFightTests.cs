@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Game.Tests.Combat;
 

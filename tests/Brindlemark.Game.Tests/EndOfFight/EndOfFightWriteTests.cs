@@ -1,6 +1,6 @@
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Lobby;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Game.Tests.EndOfFight;
 

@@ -1,9 +1,9 @@
 using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Content;
-using Brindlemark.Game.Lobby;
 using Brindlemark.Game.Map;
 using Brindlemark.Game.Tests.Catalogue;
+using Brindlemark.Game.Tools;
 
 namespace Brindlemark.Game.Tests.Map;
 

@@ -7,6 +7,7 @@ using Brindlemark.Game.Combat.End;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Lobby;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Combat.Display;
 

@@ -1,3 +1,4 @@
+using Brindlemark.Game.Match3;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Physics;
@@ -121,7 +122,7 @@ public sealed class IgnissaEffects : Behaviour
         Launch(flames[0], front, toRight, OpponentFlameScale);
 
         var gpm = GamePlayManager.Instance;
-        var board = gpm?.board ?? Board.Board.Instance;
+        var board = gpm?.board ?? Board.Instance;
         var finder = gpm?.matchFinder ?? board?.matchFinder;
         if (board == null)
         {
@@ -156,7 +157,7 @@ public sealed class IgnissaEffects : Behaviour
             return;
         }
 
-        var board = GamePlayManager.Instance?.board ?? Board.Board.Instance;
+        var board = GamePlayManager.Instance?.board ?? Board.Instance;
         if (board != null)
         {
             board.HideTileEffect();

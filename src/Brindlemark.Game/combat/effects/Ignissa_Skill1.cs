@@ -1,3 +1,4 @@
+using Brindlemark.Game.Match3;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Game.Core;
@@ -110,7 +111,7 @@ public sealed class Ignissa_Skill1 : Behaviour
         }
 
         hasFired = true;
-        var board = GamePlayManager.Instance?.board ?? Board.Board.Instance;
+        var board = GamePlayManager.Instance?.board ?? Board.Instance;
         var width = board?.width ?? 8;
         var height = board?.height ?? 8;
         ChooseSquares(World.Random, width, height, chosen);
@@ -205,7 +206,7 @@ public sealed class Ignissa_Skill1 : Behaviour
         }
 
         var gpm = GamePlayManager.Instance;
-        var board = gpm?.board ?? Board.Board.Instance;
+        var board = gpm?.board ?? Board.Instance;
         var finder = gpm?.matchFinder ?? board?.matchFinder;
         if (board != null && finder != null)
         {

@@ -1,4 +1,5 @@
 using Brindlemark.Engine.Physics;
+using Brindlemark.Game.Match3;
 
 namespace Brindlemark.Game.Combat.Effects;
 
@@ -90,7 +91,7 @@ public sealed class Ignisssa_Skill3 : ReturningEffect
         }
 
         touched = other.GameObject;
-        var board = GamePlayManager.Instance?.board ?? Board.Board.Instance;
+        var board = GamePlayManager.Instance?.board ?? Board.Instance;
         board?.ShowTileEffect(column1, SquareSize, row1, SquareSize);
         board?.ShowTileEffect(column2, SquareSize, row2, SquareSize);
         clearLeft = ClearDelay;
@@ -106,7 +107,7 @@ public sealed class Ignisssa_Skill3 : ReturningEffect
 
         EffectSides.DealSkillDamageFromOtherSide(target, SkillIndex);
         var gpm = GamePlayManager.Instance;
-        var board = gpm?.board ?? Board.Board.Instance;
+        var board = gpm?.board ?? Board.Instance;
         var finder = gpm?.matchFinder ?? board?.matchFinder;
         board?.HideTileEffect();
         if (board != null && finder != null)

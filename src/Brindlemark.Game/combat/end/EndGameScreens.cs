@@ -4,7 +4,7 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Lobby;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Combat.End;
 

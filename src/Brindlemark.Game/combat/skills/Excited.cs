@@ -1,4 +1,5 @@
 using Brindlemark.Engine.Logging;
+using Brindlemark.Game.Match3;
 
 namespace Brindlemark.Game.Combat.Skills;
 
@@ -14,7 +15,7 @@ public sealed class Excited : RoundSkill
 
     public bool IsExcited() => IsActive;
 
-    public override void Action(Board.Board? board, Hero me, Hero enemy)
+    public override void Action(Board? board, Hero me, Hero enemy)
     {
         this.me = me;
         this.enemy = enemy;

@@ -1,3 +1,5 @@
+using Brindlemark.Game.Match3;
+
 namespace Brindlemark.Game.Combat.Skills;
 
 /// <summary>
@@ -11,7 +13,7 @@ public sealed class FlameExplosion : HeroSkill
     {
     }
 
-    public override void Action(Board.Board? board, Hero me, Hero enemy)
+    public override void Action(Board? board, Hero me, Hero enemy)
     {
         if (!SkillSteps.IsPlayerTurn)
         {

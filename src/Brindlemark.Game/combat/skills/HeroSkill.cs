@@ -1,4 +1,5 @@
 using Brindlemark.Game.Core;
+using Brindlemark.Game.Match3;
 
 namespace Brindlemark.Game.Combat.Skills;
 
@@ -29,7 +30,7 @@ public class HeroSkill
     public SkillType type { get; set; } = SkillType.ProActive;
 
     /// <summary>The skill's own effect; <paramref name="me"/> is the caster.</summary>
-    public virtual void Action(Board.Board? board, Hero me, Hero enemy)
+    public virtual void Action(Board? board, Hero me, Hero enemy)
     {
     }
 }

@@ -1,5 +1,5 @@
 using Brindlemark.Engine.Core;
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 
 namespace Brindlemark.Game.Combat.Skills;
 
@@ -17,7 +17,7 @@ public sealed class IncessantSlash : HeroSkill
     {
     }
 
-    public override void Action(Board.Board? board, Hero me, Hero enemy)
+    public override void Action(Board? board, Hero me, Hero enemy)
     {
         if (!SkillSteps.IsEnemyTurn)
         {
@@ -28,7 +28,7 @@ public sealed class IncessantSlash : HeroSkill
     }
 
     /// <summary>One slash: the hit reaction, a fifth of the damage, one random tile marked.</summary>
-    public void Slash(World world, Board.Board? board, MatchFinder? finder, Hero me, Hero competitor)
+    public void Slash(World world, Board? board, MatchFinder? finder, Hero me, Hero competitor)
     {
         competitor.GetComponent<CharacterAnimController_Base>()?.GetHit();
         ScoreManager.Instance?.CalculateSkillDamage(me, competitor, Damage / (float)Slashes);

@@ -1,4 +1,4 @@
-using Brindlemark.Game.Board;
+using Brindlemark.Game.Match3;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Combat.Skills;
@@ -15,7 +15,7 @@ public sealed class LightAura : RoundSkill
 
     public bool IsLightAura() => IsActive;
 
-    public override void Action(Board.Board? board, Hero me, Hero enemy)
+    public override void Action(Board? board, Hero me, Hero enemy)
     {
         this.me = me;
         this.enemy = enemy;

@@ -1,3 +1,4 @@
+using Brindlemark.Game.Match3;
 using System.Numerics;
 
 namespace Brindlemark.Game.Combat.Skills;
@@ -16,7 +17,7 @@ public sealed class MeteorShower : HeroSkill
     {
     }
 
-    public override void Action(Board.Board? board, Hero me, Hero enemy)
+    public override void Action(Board? board, Hero me, Hero enemy)
     {
         if (!SkillSteps.IsPlayerTurn)
         {

@@ -2,7 +2,7 @@ using Brindlemark.Engine.UI;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Lobby;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 using Brindlemark.Game.Tests.Save;
 
 namespace Brindlemark.Game.Tests.Combat.Display;

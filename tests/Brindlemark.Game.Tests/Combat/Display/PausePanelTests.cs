@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Lobby;
-using Brindlemark.Game.Tests.Board;
+using Brindlemark.Game.Tests.Match3;
 
 namespace Brindlemark.Game.Tests.Combat.Display;
 

@@ -148,6 +148,6 @@ public sealed class SkillBarTests : DisplayFixture
     /// <summary>A skill that only takes its cost through the fight's controller, as a real one does inside its action.</summary>
     private sealed class PaidSkill(int cost) : HeroSkill("Paid", cost, 0, "")
     {
-        public override void Action(Brindlemark.Game.Board.Board? board, Hero me, Hero enemy) => GamePlayManager.Instance!.PlayerChangeMana(-ManaCost);
+        public override void Action(Brindlemark.Game.Match3.Board? board, Hero me, Hero enemy) => GamePlayManager.Instance!.PlayerChangeMana(-ManaCost);
     }
 }

@@ -3,8 +3,9 @@ using Brindlemark.Engine.Animation;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Content;
+using Brindlemark.Game.UI;
 
-namespace Brindlemark.Game.Lobby;
+namespace Brindlemark.Game.Tools;
 
 /// <summary>
 /// The two first characters facing each other as in a fight, each playing through all its

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
+using Brindlemark.Game.Lobby;
 using Brindlemark.Game.Map;
 
-namespace Brindlemark.Game.Lobby;
+namespace Brindlemark.Game.Tools;
 
 /// <summary>
 /// Developer mode only: each time the map view comes to rest, logs where the current hero and the

@@ -5,7 +5,7 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 
-namespace Brindlemark.Game.Lobby;
+namespace Brindlemark.Game.Tools;
 
 /// <summary>
 /// The rig viewer's floor and sky, and the clock that walks each figure through its animations:

@@ -4,8 +4,10 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
+using Brindlemark.Game.Lobby;
+using Brindlemark.Game.UI;
 
-namespace Brindlemark.Game.Lobby;
+namespace Brindlemark.Game.Tools;
 
 /// <summary>
 /// The screen behind the title's button: the tile kinds at full size, baked one per loading step

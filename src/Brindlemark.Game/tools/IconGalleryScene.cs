@@ -4,8 +4,9 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.UI;
 
-namespace Brindlemark.Game.Lobby;
+namespace Brindlemark.Game.Tools;
 
 /// <summary>
 /// Every item, currency and hero picture side by side, with its English name:

@@ -5,8 +5,9 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
+using Brindlemark.Game.UI;
 
-namespace Brindlemark.Game.Lobby;
+namespace Brindlemark.Game.Tools;
 
 /// <summary>
 /// The developer's corner text (--dev): frames a second and, when the host measures them, the

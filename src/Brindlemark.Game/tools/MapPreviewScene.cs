@@ -7,8 +7,9 @@ using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
+using Brindlemark.Game.UI;
 
-namespace Brindlemark.Game.Lobby;
+namespace Brindlemark.Game.Tools;
 
 /// <summary>
 /// The whole authored world map at once, for designers: baked terrain, trees, stones, the end

@@ -4,7 +4,7 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 
-namespace Brindlemark.Game.Lobby;
+namespace Brindlemark.Game.UI;
 
 /// <summary>Short-hands for building screens in code: each makes one object with one widget.</summary>
 public static class UiFactory

@@ -3,7 +3,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
 
-namespace Brindlemark.Game.Lobby;
+namespace Brindlemark.Game.UI;
 
 /// <summary>
 /// The game's button feel on top of the engine's button: a press eases it down to 90 % in 0.1 s
