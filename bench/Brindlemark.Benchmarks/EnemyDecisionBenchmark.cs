@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Platform;
+using Brindlemark.Game.Combat;
+using Brindlemark.Game.Core;
 using Brindlemark.Game.Match3;
 using Brindlemark.Game.Tests.Match3;
 
@@ -17,7 +19,8 @@ public class EnemyDecisionBenchmark
 {
     public const int Boards = 16;
 
-    private readonly HintManager[] hints = new HintManager[Boards];
+    private readonly MoveScorer[] scorers = new MoveScorer[Boards];
+    private readonly Board[] boards = new Board[Boards];
     private readonly string?[][,] tags = new string?[Boards][,];
     private HeadlessHost host = null!;
 
@@ -27,10 +30,16 @@ public class EnemyDecisionBenchmark
         host = new HeadlessHost(EngineServices.CreateDefault(2026));
         for (var i = 0; i < Boards; i++)
         {
+            // Only what the fill needs: the tile pool and the spawn bags.
+            var fight = new Fight(host.World);
+            CombatRig.EnsureServices(fight);
             var go = host.World.CreateObject("Board" + i);
-            var board = go.AddComponent(new Board { fillOnStart = false });
-            hints[i] = go.AddComponent(new HintManager { board = board });
+            fight.RateManager = go.AddComponent<RateManager>();
+            var board = go.AddComponent(new Board(fight) { fillOnStart = false });
+            fight.Board = board;
             board.Setup();
+            boards[i] = board;
+            scorers[i] = new MoveScorer();
             tags[i] = new string?[board.width, board.height];
             for (var c = 0; c < board.width; c++)
             {
@@ -44,7 +53,7 @@ public class EnemyDecisionBenchmark
         // Warm up: key tables and the swap list reach their working size.
         for (var i = 0; i < Boards; i++)
         {
-            hints[i].PickOneRandom();
+            Pick(i);
         }
     }
 
@@ -54,7 +63,7 @@ public class EnemyDecisionBenchmark
         var found = 0;
         for (var i = 0; i < Boards; i++)
         {
-            found += hints[i].PickOneRandom()?.Length ?? 0;
+            found += Pick(i)?.Length ?? 0;
         }
 
         return found;
@@ -71,4 +80,7 @@ public class EnemyDecisionBenchmark
 
         return found;
     }
+
+    // Neither side low on hit points or stamina: the weights of a fight's usual move.
+    private string? Pick(int i) => scorers[i].PickOneRandom(boards[i].allCandy, boards[i].width, boards[i].height, 1, 1);
 }

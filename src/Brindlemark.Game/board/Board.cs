@@ -5,20 +5,24 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Combat;
-using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Match3;
 
 /// <summary>
 /// The 8 × 8 grid of the combat screen: its fills, the two-tap selection, the clearing of marked
-/// tiles with its scoring and bonus moves, the collapse and refill with the end of a move, and the
-/// array-only swaps that test for possible moves. Cell (c, r) stands at world (c, r).
+/// tiles, the collapse and refill, and the array-only swaps that test for possible moves. What a
+/// clear and the end of a move mean for the fight (scores, attacks, bonus moves, the turn) is the
+/// fight's <see cref="MoveOutcome"/>, which the board calls at those points. Cell (c, r) stands
+/// at world (c, r).
 /// </summary>
-public sealed class Board : Behaviour
+public sealed class Board(Fight fight) : FightBehaviour(fight)
 {
     /// <summary>Where the selection highlight waits while nothing is selected.</summary>
     public static readonly Vector2 HighlightParking = new(1000, 1000);
+
+    /// <summary>Seconds a move settles after its last refill before the board takes input again.</summary>
+    public const float SettleTime = 0.5f;
 
     private const int MaxRedraws = 100;
     private const int MaxShuffleRedraws = 101;
@@ -29,8 +33,6 @@ public sealed class Board : Behaviour
     private readonly List<Candy> sortScratch = new(64);
     private readonly List<Candy> shuffleScratch = new(64);
     private GameObject?[,] bgCells = new GameObject?[0, 0];
-
-    public static Board? Instance { get; private set; }
 
     public int width { get; set; } = 8;
 
@@ -62,9 +64,9 @@ public sealed class Board : Behaviour
 
     public List<Candy> listCandyClick { get; } = new(2);
 
-    public MatchFinder? matchFinder { get; set; }
+    public MatchFinder matchFinder => Fight.MatchFinder;
 
-    public HintManager? hintManager { get; set; }
+    public HintManager hintManager => Fight.HintManager;
 
     public float timeCount { get; set; }
 
@@ -85,7 +87,7 @@ public sealed class Board : Behaviour
     /// <summary>Called with each tile as it is cleared, for effects and tests.</summary>
     public Action<Candy>? onCandyCleared { get; set; }
 
-    /// <summary>Number of ends of a move handled (step 4 reached), for displays and tests.</summary>
+    /// <summary>Number of ends of a move handled, for displays and tests.</summary>
     public int movesEnded { get; private set; }
 
     public static int[,] boardFake => BoardLayouts.boardFake;
@@ -171,11 +173,7 @@ public sealed class Board : Behaviour
     }
 
     /// <summary>The spawn index of the next new tile, from the current round's bag.</summary>
-    public int GetCandyIndexToSpawn()
-    {
-        var rates = RateManager.Instance;
-        return rates != null ? rates.DrawSpawnIndex(World.Random) : World.Random.Range(0, GemKinds);
-    }
+    public int GetCandyIndexToSpawn() => Fight.RateManager.DrawSpawnIndex(World.Random);
 
     /// <summary>True if <paramref name="candy"/> at the cell would complete a line with the two cells to its left or the two below it.</summary>
     public bool MatchesAt(int column, int row, Candy candy)
@@ -297,14 +295,10 @@ public sealed class Board : Behaviour
             yield break;
         }
 
-        var gm = GameManager.Instance;
         if (tile.isMatched || other.isMatched)
         {
             DestroyMatches();
-            if (gm != null)
-            {
-                gm.justAttack = true;
-            }
+            Fight.GameManager.justAttack = true;
         }
         else
         {
@@ -313,16 +307,7 @@ public sealed class Board : Behaviour
             tile.column = tile.prevColumn;
             tile.row = tile.prevRow;
             currentCandy = null;
-            if (gm != null)
-            {
-                gm.boardState = BoardState.Wait;
-                if (gm.gameTurn == GameTurn.Player)
-                {
-                    GamePlayManager.Instance?.PlayerChangeStamina(-Config.STAMINA_FOUL);
-                }
-
-                gm.justAttack = false;
-            }
+            Fight.MoveOutcome.SwapRefused();
         }
 
         tile.otherCandy = null;
@@ -361,13 +346,13 @@ public sealed class Board : Behaviour
         while (MatchesOnBoard());
 
         var finder = matchFinder;
-        if (finder != null && finder.listMatches.Count > 0)
+        if (finder.listMatches.Count > 0)
         {
-            ScoreClear(finder.listMatches);
+            Fight.MoveOutcome.ScoreClear(finder.listMatches);
         }
 
-        finder?.listMatches.Clear();
-        finder?.listAllMatchesInOneTurn.Clear();
+        finder.listMatches.Clear();
+        finder.listAllMatchesInOneTurn.Clear();
         StartCoroutine(_DescreaseRow());
     }
 
@@ -379,29 +364,17 @@ public sealed class Board : Behaviour
             return;
         }
 
-        tile.Explosion();
-        var pool = PoolManager.Instance;
-        if (pool != null)
-        {
-            var flash = pool.GetExplosionFromList(new Vector2(column, row));
-            flash.GetComponent<ExplosionCandy>()?.Explosion((int)tile.type, null);
-        }
-
+        Fight.Sound.PlayBlockExplosion();
+        var pool = Fight.Pools;
+        var flash = pool.GetExplosionFromList(new Vector2(column, row));
+        flash.GetComponent<ExplosionCandy>()?.Explosion((int)tile.type, null);
         if (tile.isAttackPlus)
         {
-            matchFinder?.GetAllCandyNearAttackPlus(column, row);
+            matchFinder.GetAllCandyNearAttackPlus(column, row);
         }
 
         onCandyCleared?.Invoke(tile);
-        if (pool != null)
-        {
-            pool.SetCandyToList(tile.GameObject);
-        }
-        else
-        {
-            tile.isMatched = false;
-            tile.GameObject.SetActive(false);
-        }
+        pool.SetCandyToList(tile.GameObject);
 
         allCandy[column, row] = null;
     }
@@ -411,46 +384,6 @@ public sealed class Board : Behaviour
 
     /// <summary>Bonus lines along the rows among the marked tiles: every run of four or more.</summary>
     public int CountRow() => CountRuns(RowOrder);
-
-    /// <summary>On the player's move, a line of five may drop an item into the inventory.</summary>
-    public void BonusItemWhenMatch5()
-    {
-        var gm = GameManager.Instance;
-        if (gm == null || gm.gameTurn != GameTurn.Player)
-        {
-            return;
-        }
-
-        if (!CPlayer.isFistTime && World.Random.Range(1, 101) >= ServerConfig.ItemBonusInCombatRate)
-        {
-            return;
-        }
-
-        var bag = new List<int>();
-        foreach (var entry in ServerConfig.ItemBonusInCombat)
-        {
-            var id = Json.GetInt(entry, "id");
-            var rate = Json.GetInt(entry, "rate");
-            for (var i = 0; i < rate; i++)
-            {
-                bag.Add(id);
-            }
-        }
-
-        var drawn = bag.Count > 0 ? bag[World.Random.Range(0, bag.Count)] : -1;
-        if (CPlayer.isFistTime)
-        {
-            drawn = (int)EnumData.Item.Potion_Small;
-        }
-
-        if (drawn < 0)
-        {
-            return;
-        }
-
-        Database.AddItemToInventory(drawn, 1);
-        GamePlayManager.Instance?.ShowReceivedItem(drawn, 1);
-    }
 
     /// <summary>Collapse: tiles fall into the emptied cells below them; 0.3 s later the refill.</summary>
     public IEnumerator _DescreaseRow()
@@ -514,103 +447,27 @@ public sealed class Board : Behaviour
             yield break;
         }
 
-        var gm = GameManager.Instance;
-        var gpm = GamePlayManager.Instance;
-
         // Another refill during the wait means another of these routines is running: only settle.
         // Frame times summed in single precision can fall a hair short of the wait, hence the margin.
-        if (timeCount >= Config.TIME_DELAY_TO_FILL - 1e-4f && gm != null)
+        if (timeCount >= Config.TIME_DELAY_TO_FILL - 1e-4f)
         {
             movesEnded++;
-            gm.justUseSkill = -1;
-            gm.totalTurn--;
-            var isPlayer = gm.gameTurn == GameTurn.Player;
-            var attacker = gpm == null ? null : isPlayer ? gpm.playerController : gpm.enemyController;
-            while (attacker != null && attacker.IsCasting)
+
+            // The fight's steps run inline, so every wait falls on the same frame as if written here.
+            var outcome = Fight.MoveOutcome;
+            var steps = outcome.EndOfMove();
+            while (steps.MoveNext())
             {
-                yield return WaitForSeconds.Cached(0.1f);
+                yield return steps.Current;
             }
 
-            if (countAttackBlock > 0 && gpm != null)
+            if (outcome.fightStopped)
             {
-                if (isPlayer)
-                {
-                    gpm.DoSlowMotion(gpm.player, gpm.enemy);
-                    gpm.playerController?.Attack(true);
-                    gpm.PlayerDebuffWhenAutoAttack();
-                    if (gpm.player?.heroId is (int)EnumData.HERO.Roland or (int)EnumData.HERO.RolandBoss
-                        && RoundSkill.ActiveAt<Excited>(gpm.player, 0))
-                    {
-                        // An excited Roland attacks a second time; give that run its time.
-                        gm.canAttackContinue = true;
-                        yield return WaitForSeconds.Cached(5f);
-                    }
-                }
-                else
-                {
-                    gpm.DoSlowMotion(gpm.enemy, gpm.player);
-                    gpm.enemyController?.Attack(false);
-                }
-
-                yield return WaitForSeconds.Cached(2f);
+                yield break;
             }
-
-            gm.InscreaseTurnInRound();
-            if (gm.totalTurn <= 0)
-            {
-                if (CPlayer.isFistTime)
-                {
-                    onTutorialNextStep?.Invoke();
-                }
-                else
-                {
-                    TurnManager.Instance?.StartChangeTurn(countAttackBlock);
-                    gm.totalTurn = 1;
-                }
-            }
-            else
-            {
-                gpm?.ShowCountTurn(BannerTexts.Format(LanguageManager.Text("count_turn"), gm.totalTurn));
-                if (gm.gameState == GameState.GameOver)
-                {
-                    yield break;
-                }
-
-                if (gpm != null && gpm.IsPlayerDead())
-                {
-                    gpm.player?.DeadAnim();
-                    yield break;
-                }
-
-                if (gpm != null && gpm.IsEnemyDead())
-                {
-                    gpm.enemy?.DeadAnim();
-                    yield break;
-                }
-
-                if (gm.gameTurn == GameTurn.Enemy)
-                {
-                    if (countAttackBlock > 0)
-                    {
-                        yield return WaitForSeconds.Cached(2f);
-                    }
-
-                    TurnManager.Instance?.EnemyTurn();
-                }
-                else
-                {
-                    gpm?.skillHolder?.ResetTimeSkill();
-                }
-
-                gm.GoToNextRound();
-                gm.justAttack = false;
-            }
-
-            matchFinder?.listAllMatchesInOneTurn.Clear();
-            ScoreManager.Instance?.ResetValueForNextTurn();
         }
 
-        matchFinder?.listMatches.Clear();
+        matchFinder.listMatches.Clear();
         currentCandy = null;
         countAttackBlock = 0;
         if (IsDeadLock())
@@ -619,8 +476,9 @@ public sealed class Board : Behaviour
             ShuffleBoard();
         }
 
-        yield return WaitForSeconds.Cached(0.5f);
-        if (gm != null && gm.gameState != GameState.GameOver)
+        yield return WaitForSeconds.Cached(SettleTime);
+        var gm = Fight.GameManager;
+        if (gm.gameState != GameState.GameOver)
         {
             gm.boardState = BoardState.Wait;
         }
@@ -744,7 +602,7 @@ public sealed class Board : Behaviour
     /// <summary>Returns every tile of the board to the pool and empties the grid.</summary>
     public void ClearBoard()
     {
-        var pool = PoolManager.Instance;
+        var pool = LivePool();
         for (var c = 0; c < allCandy.GetLength(0); c++)
         {
             for (var r = 0; r < allCandy.GetLength(1); r++)
@@ -766,21 +624,10 @@ public sealed class Board : Behaviour
         }
     }
 
-    /// <summary>Takes a tile of a spawn index from the pool (a bare tile when there is no pool).</summary>
+    /// <summary>Takes a tile of a spawn index from the fight's pool.</summary>
     public Candy TakeTile(int index)
     {
-        var pool = PoolManager.Instance;
-        GameObject go;
-        if (pool != null)
-        {
-            go = pool.GetCandyFromList(index);
-        }
-        else
-        {
-            go = CandyPrefab.Build(World, Transform);
-            go.GetComponent<Candy>()!.InitData(Util.IndexToTag(index), Util.IndexToType(index));
-        }
-
+        var go = Fight.Pools.GetCandyFromList(index);
         var tile = go.GetComponent<Candy>() ?? throw new InvalidOperationException("The tile template has no Candy component.");
         tile.board = this;
         return tile;
@@ -798,17 +645,7 @@ public sealed class Board : Behaviour
         allCandy[c, r] = tile;
     }
 
-    protected override void Awake()
-    {
-        if (Instance is not { IsAlive: true })
-        {
-            Instance = this;
-        }
-
-        matchFinder ??= GetComponent<MatchFinder>();
-        hintManager ??= GetComponent<HintManager>();
-        MakeGrids();
-    }
+    protected override void Awake() => MakeGrids();
 
     protected override void Start()
     {
@@ -841,13 +678,7 @@ public sealed class Board : Behaviour
         // The tiles belong to the process-wide pool: hand them back, or they would stay on
         // screen over the next fight.
         ClearBoard();
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
     }
-
-    private const int GemKinds = 7;
 
     private static bool Alike(string a, string b, string c) =>
         (a == b && b == c) || (a.Contains(Util.AttackTag, StringComparison.Ordinal) && b.Contains(Util.AttackTag, StringComparison.Ordinal) && c.Contains(Util.AttackTag, StringComparison.Ordinal));
@@ -867,18 +698,10 @@ public sealed class Board : Behaviour
         return tile;
     }
 
-    private static void ReturnTile(Candy tile)
-    {
-        var pool = PoolManager.Instance;
-        if (pool != null)
-        {
-            pool.SetCandyToList(tile.GameObject);
-        }
-        else
-        {
-            tile.GameObject.Destroy();
-        }
-    }
+    private void ReturnTile(Candy tile) => Fight.Pools.SetCandyToList(tile.GameObject);
+
+    // When the whole world is torn down the pool may already be gone; the tiles then go with it.
+    private PoolManager? LivePool() => Fight.Pools is { IsAlive: true } pool ? pool : null;
 
     /// <summary>
     /// True when every background cell is in place, shown and fully opaque: then nothing drawn
@@ -934,11 +757,6 @@ public sealed class Board : Behaviour
     private int CountRuns(TileOrder order)
     {
         var finder = matchFinder;
-        if (finder == null)
-        {
-            return 0;
-        }
-
         sortScratch.Clear();
         sortScratch.AddRange(finder.listMatches);
         if (sortScratch.Count == 0)
@@ -976,66 +794,10 @@ public sealed class Board : Behaviour
 
         if (n == 5)
         {
-            BonusItemWhenMatch5();
+            Fight.MoveOutcome.BonusItemWhenMatch5();
         }
 
         return 1;
-    }
-
-    private void ScoreClear(List<Candy> cleared)
-    {
-        var gm = GameManager.Instance;
-        var gpm = GamePlayManager.Instance;
-        var score = ScoreManager.Instance;
-        var isPlayer = gm?.gameTurn == GameTurn.Player;
-        gpm?.AppendClearHeading(gm?.gameTurn ?? GameTurn.Unknown);
-        if (gpm != null && gm != null)
-        {
-            if (isPlayer)
-            {
-                gpm.SetPlayerCrit();
-            }
-            else if (gm.gameTurn == GameTurn.Enemy)
-            {
-                gpm.SetEnemyCrit();
-            }
-        }
-
-        if (score != null)
-        {
-            score.combo++;
-            score.CalculateCoeff(cleared.Count);
-        }
-
-        for (var i = 0; i < cleared.Count; i++)
-        {
-            var tag = cleared[i].tag;
-            if (tag is Util.AttackPlusTag or Util.AttackTag)
-            {
-                score?.CalculateDamage(tag);
-                countAttackBlock++;
-            }
-            else
-            {
-                score?.CalculateOtherValue(tag, 1);
-            }
-        }
-
-        var a = CountColumn();
-        var b = CountRow();
-        if (a + b > 0 && gm != null)
-        {
-            gm.totalTurn += a + b;
-            gpm?.ShowCountTurn(BannerTexts.Format(LanguageManager.Text("bonus_turn"), gm.totalTurn));
-            if (isPlayer)
-            {
-                BroadCastReceiver.Broadcast("CHANGE_TURN");
-            }
-
-            gpm?.AppendLog("Them luot");
-        }
-
-        gpm?.AppendLog("==============");
     }
 
     /// <summary>Sorts marked tiles by kind, then row, then column (or column, then row) and tells whether two continue a run.</summary>

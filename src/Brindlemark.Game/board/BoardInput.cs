@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
+using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Match3;
@@ -8,13 +9,12 @@ namespace Brindlemark.Game.Match3;
 /// Turns the pointer into presses and releases on tiles: a press lands on the tile of the cell
 /// under the pointer, and the release goes to the tile that took the press, wherever the pointer is.
 /// </summary>
-public sealed class BoardInput : Behaviour
+public sealed class BoardInput(Fight fight) : FightBehaviour(fight)
 {
     private Candy? pressed;
 
-    public Board? board { get; set; }
+    public Board board => Fight.Board;
 
-    protected override void Awake() => board ??= GetComponent<Board>();
 
     protected override void Update()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
-using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Match3;
@@ -60,7 +59,7 @@ public sealed class Candy : Behaviour, IPoolTile
     /// <summary>The tile tag ("Attack", "Hp", …), stored on the object.</summary>
     public string tag => GameObject.Tag;
 
-    public void InitData(string tag, CandyType type)
+    public void InitData(string tag, CandyType type, IReadOnlyList<Sprite>? sprites)
     {
         GameObject.Tag = tag;
         this.type = type;
@@ -70,7 +69,6 @@ public sealed class Candy : Behaviour, IPoolTile
         var renderer = GetComponent<SpriteRenderer>();
         if (renderer != null)
         {
-            var sprites = PrefabManager.Instance?.candySprite;
             renderer.Sprite = sprites == null ? null : Util.TagToSprite(tag, sprites);
         }
     }
@@ -87,25 +85,22 @@ public sealed class Candy : Behaviour, IPoolTile
         isAttackPlus = false;
     }
 
-    /// <summary>The clearing sound.</summary>
-    public void Explosion() => SoundManager.Instance?.PlayBlockExplosion();
-
     /// <summary>A press on this tile at a world point.</summary>
     public void OnPress(Vector2 worldPoint)
     {
         var b = board;
-        var gm = GameManager.Instance;
         if (b == null || b.isTutorialShown)
         {
             return;
         }
 
-        if (gm != null && (gm.gameTurn == GameTurn.Enemy || gm.justAttack || gm.justUseSkill >= 0))
+        var gm = b.Fight.GameManager;
+        if (gm.gameTurn == GameTurn.Enemy || gm.justAttack || gm.justUseSkill >= 0)
         {
             return;
         }
 
-        b.hintManager?.DestroyHint();
+        b.hintManager.DestroyHint();
         startPoint = worldPoint;
         b.AddCandyToListToMove(this);
     }
@@ -126,7 +121,6 @@ public sealed class Candy : Behaviour, IPoolTile
     public void CalculateAngle()
     {
         var b = board;
-        var gm = GameManager.Instance;
         var dx = endPoint.X - startPoint.X;
         var dy = endPoint.Y - startPoint.Y;
         if (MathF.Abs(dx) < swipeLength && MathF.Abs(dy) < swipeLength)
@@ -134,13 +128,19 @@ public sealed class Candy : Behaviour, IPoolTile
             return;
         }
 
-        if (b == null || gm == null || gm.boardState == BoardState.Moving || gm.gameState is GameState.GameOver or GameState.Pause
+        if (b == null)
+        {
+            return;
+        }
+
+        var gm = b.Fight.GameManager;
+        if (gm.boardState == BoardState.Moving || gm.gameState is GameState.GameOver or GameState.Pause
             || gm.gameTurn != GameTurn.Player || gm.justUseSkill >= 0 || gm.justAttack)
         {
             return;
         }
 
-        b.hintManager?.DestroyHint();
+        b.hintManager.DestroyHint();
         switch (Util.CalculateAngleSwipe(startPoint, endPoint))
         {
             case 2 when column < b.width - 1:

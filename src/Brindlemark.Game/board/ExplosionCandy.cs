@@ -24,6 +24,9 @@ public sealed class ExplosionCandy : Behaviour
     private Vector2 target;
     private float age;
 
+    /// <summary>The pool the flash came from and goes back to.</summary>
+    public PoolManager? pool { get; set; }
+
     /// <summary>Effect children by tile kind, optional; the one of the kind shown is active.</summary>
     public List<GameObject> listEffect { get; } = [];
 
@@ -109,9 +112,9 @@ public sealed class ExplosionCandy : Behaviour
     private void Finish()
     {
         endPoint = null;
-        if (PoolManager.Instance is { } pool)
+        if (pool is { IsAlive: true } owner)
         {
-            pool.SetExplosionToList(GameObject);
+            owner.SetExplosionToList(GameObject);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Brindlemark.Engine.Core;
+using Brindlemark.Game.Combat;
 
 namespace Brindlemark.Game.Match3;
 
@@ -8,7 +9,7 @@ namespace Brindlemark.Game.Match3;
 /// Requests come every frame from every moving tile; each is honoured on its own schedule, and
 /// requests of one frame share one scan because a scan is idempotent.
 /// </summary>
-public sealed class MatchFinder : Behaviour
+public sealed class MatchFinder(Fight fight) : FightBehaviour(fight)
 {
     /// <summary>Seconds between a scan request and the scan.</summary>
     public const float ScanDelay = 0.2f;
@@ -21,7 +22,7 @@ public sealed class MatchFinder : Behaviour
     private int pendingStart;
     private int pendingCount;
 
-    public Board? board { get; set; }
+    public Board board => Fight.Board;
 
     /// <summary>Tiles marked for the next clear, in marking order, without duplicates.</summary>
     public List<Candy> listMatches { get; } = new(64);
@@ -163,7 +164,6 @@ public sealed class MatchFinder : Behaviour
 
     public void GetCandyByPos(int column, int row) => MarkCell(column, row);
 
-    protected override void Awake() => board ??= GetComponent<Board>();
 
     protected override void Start() => StartCoroutine(RunScans());
 

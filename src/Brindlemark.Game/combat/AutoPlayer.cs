@@ -14,16 +14,16 @@ namespace Brindlemark.Game.Combat;
 /// in developer mode and with --autoplay (demos, screenshots, balance and frame-time runs); the
 /// A key turns it on and off.
 /// </summary>
-public sealed class AutoPlayer : Behaviour
+public sealed class AutoPlayer(Fight fight) : FightBehaviour(fight)
 {
     /// <summary>Seconds the board must have been ready before the helper moves.</summary>
     public float thinkTime { get; set; } = 0.8f;
 
     public bool playing { get; set; }
 
-    public Board? board { get; set; }
+    public Board board => Fight.Board;
 
-    public HintManager? hintManager { get; set; }
+    public HintManager hintManager => Fight.HintManager;
 
     private float ready;
     private bool castThisTurn;
@@ -35,13 +35,13 @@ public sealed class AutoPlayer : Behaviour
             playing = !playing;
         }
 
-        var gm = GameManager.Instance;
-        if (gm == null || gm.gameTurn != GameTurn.Player)
+        var gm = Fight.GameManager;
+        if (gm.gameTurn != GameTurn.Player)
         {
             castThisTurn = false;
         }
 
-        if (!playing || gm == null || board == null || hintManager == null || gm.gameState != GameState.Playing
+        if (!playing || gm.gameState != GameState.Playing
             || gm.gameTurn != GameTurn.Player || gm.boardState != BoardState.Wait || gm.justAttack || gm.justUseSkill >= 0)
         {
             ready = 0;
@@ -55,10 +55,10 @@ public sealed class AutoPlayer : Behaviour
         }
 
         ready = 0;
-        if (!castThisTurn && GamePlayManager.Instance is { player: { } player } gpm && AffordableSkill(player) is var skill and >= 0)
+        if (!castThisTurn && AffordableSkill(Fight.Player) is var skill and >= 0)
         {
             castThisTurn = true;
-            gpm.PlayerUseSkill(skill);
+            Fight.GamePlayManager.PlayerUseSkill(skill);
             return;
         }
 

@@ -13,7 +13,7 @@ namespace Brindlemark.Game.Combat;
 /// when the attack animation ends; skills act at their animation's event; the fight ends when the
 /// death animation ends. The characters' own kinds override the virtual steps.
 /// </summary>
-public class CharacterAnimController_Base : Behaviour
+public class CharacterAnimController_Base(Fight fight) : FightBehaviour(fight)
 {
     /// <summary>How far in front of the opponent a melee attack is played.</summary>
     public const float AttackDistance = 2f;
@@ -104,11 +104,11 @@ public class CharacterAnimController_Base : Behaviour
 
     public string victoryAnim2 { get; set; } = "";
 
-    public Board? board { get; set; }
+    public Board board => Fight.Board;
 
-    public MatchFinder? matchFinder { get; set; }
+    public MatchFinder matchFinder => Fight.MatchFinder;
 
-    public HintManager? hintManager { get; set; }
+    public HintManager hintManager => Fight.HintManager;
 
     public bool isGameOver { get; set; }
 
@@ -148,20 +148,16 @@ public class CharacterAnimController_Base : Behaviour
     /// <summary>Orders an attack; the attacking side walks up (melee) or shoots in place.</summary>
     public virtual void Attack(bool isPlayerAttack)
     {
-        var gm = GameManager.Instance;
-        if (gm?.gameState == GameState.GameOver)
+        var gm = Fight.GameManager;
+        if (gm.gameState == GameState.GameOver)
         {
             return;
         }
 
-        if (gm != null)
-        {
-            gm.justAttack = true;
-        }
-
+        gm.justAttack = true;
         if (isPlayerAttack)
         {
-            (hintManager ?? GamePlayManager.Instance?.hintManager)?.DestroyHint();
+            hintManager.DestroyHint();
         }
 
         StartCoroutine(AttackRoutine(isPlayerAttack));
@@ -188,14 +184,13 @@ public class CharacterAnimController_Base : Behaviour
     /// <summary>Lands this side's gathered damage on the opponent.</summary>
     public virtual void HitTarget()
     {
-        var gpm = GamePlayManager.Instance;
         if (isPlayer)
         {
-            gpm?.PlayerAttack();
+            Fight.GamePlayManager.PlayerAttack();
         }
         else
         {
-            gpm?.EnemyAttack();
+            Fight.GamePlayManager.EnemyAttack();
         }
     }
 
@@ -219,13 +214,13 @@ public class CharacterAnimController_Base : Behaviour
         }
 
         state = CharacterState.GetHit;
-        Effects.HitEffect.Spawn(World, Transform.Position + new Vector2(0, 1));
+        Effects.HitEffect.Spawn(Fight.Pools, Transform.Position + new Vector2(0, 1));
     }
 
     /// <summary>The hit reaction ended.</summary>
     public virtual void Idle()
     {
-        if (GameManager.Instance?.gameState == GameState.GameOver)
+        if (Fight.GameManager.gameState == GameState.GameOver)
         {
             if (!IsDeadState)
             {
@@ -264,11 +259,7 @@ public class CharacterAnimController_Base : Behaviour
     /// <summary>Plays the death; the fight is over from now, and ends when the animation does.</summary>
     public virtual void Dead()
     {
-        if (GameManager.Instance is { } gm)
-        {
-            gm.gameState = GameState.GameOver;
-        }
-
+        Fight.GameManager.gameState = GameState.GameOver;
         state = CharacterState.Dead;
         var other = competitor?.GetComponent<CharacterAnimController_Base>();
         if (other != null && !other.IsDeadState)
@@ -276,22 +267,20 @@ public class CharacterAnimController_Base : Behaviour
             other.state = CharacterState.Victory;
         }
 
-        if (SoundManager.Instance is { } sound)
+        var sound = Fight.Sound;
+        sound.StopSound();
+        sound.StopBackground();
+        if (isPlayer)
         {
-            sound.StopSound();
-            sound.StopBackground();
-            if (isPlayer)
-            {
-                sound.PlayLoseCombat();
-            }
-            else
-            {
-                sound.PlayWinCombat();
-            }
+            sound.PlayLoseCombat();
+        }
+        else
+        {
+            sound.PlayWinCombat();
         }
     }
 
-    public virtual void DeadComplete() => GamePlayManager.Instance?.EndGame(!isPlayer);
+    public virtual void DeadComplete() => Fight.GamePlayManager.EndGame(!isPlayer);
 
     public virtual void Victory1Complete() => state = CharacterState.Victory2;
 
@@ -375,10 +364,6 @@ public class CharacterAnimController_Base : Behaviour
 
     protected override void Start()
     {
-        var gpm = GamePlayManager.Instance;
-        board ??= gpm?.board;
-        matchFinder ??= gpm?.matchFinder;
-        hintManager ??= gpm?.hintManager;
         competitor ??= FindCompetitor();
         startPoint = Transform.Position;
         if (competitor != null)
@@ -419,7 +404,7 @@ public class CharacterAnimController_Base : Behaviour
             Arrive();
         }
 
-        if (GameManager.Instance?.gameState == GameState.GameOver && state == CharacterState.BackToStart)
+        if (Fight.GameManager.gameState == GameState.GameOver && state == CharacterState.BackToStart)
         {
             state = CharacterState.Victory;
         }
@@ -451,7 +436,7 @@ public class CharacterAnimController_Base : Behaviour
             return;
         }
 
-        switch (GameManager.Instance?.justUseSkill ?? -1)
+        switch (Fight.GameManager.justUseSkill)
         {
             case < 0:
                 state = CharacterState.Attack;

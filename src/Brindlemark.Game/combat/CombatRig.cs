@@ -10,50 +10,12 @@ namespace Brindlemark.Game.Combat;
 
 /// <summary>
 /// Puts together the objects of one fight on a world: the board with its finder and hints, the
-/// fight state, turns and scoring, and the two combatants. The combat screen builds its look
-/// around it; tests and tools use it bare on the headless host.
+/// fight state, turns and scoring, and the two combatants, each handed the <see cref="Fight"/>
+/// they belong to. The combat screen builds its look around it; tests and tools use it bare on
+/// the headless host.
 /// </summary>
-public sealed class CombatRig
+public static class CombatRig
 {
-    private CombatRig(GameObject root)
-    {
-        Root = root;
-    }
-
-    public GameObject Root { get; }
-
-    public Board Board { get; private set; } = null!;
-
-    public MatchFinder MatchFinder { get; private set; } = null!;
-
-    public HintManager HintManager { get; private set; } = null!;
-
-    public BoardInput Input { get; private set; } = null!;
-
-    public GameManager GameManager { get; private set; } = null!;
-
-    public TurnManager TurnManager { get; private set; } = null!;
-
-    public ScoreManager ScoreManager { get; private set; } = null!;
-
-    public GamePlayManager GamePlayManager { get; private set; } = null!;
-
-    public RateManager RateManager { get; private set; } = null!;
-
-    public Hero Player { get; private set; } = null!;
-
-    public Hero Enemy { get; private set; } = null!;
-
-    public CharacterAnimController_Base PlayerController { get; private set; } = null!;
-
-    public CharacterAnimController_Base EnemyController { get; private set; } = null!;
-
-    public SkillHolder SkillHolder { get; private set; } = null!;
-
-    public TimeManager TimeManager { get; private set; } = null!;
-
-    public TurnNotifi TurnNotifi { get; private set; } = null!;
-
     /// <summary>Where the player's figure stands; the enemy's mirrors it across the board's middle.</summary>
     public static Vector2 PlayerHome => new(1.5f, 8.2f);
 
@@ -63,41 +25,38 @@ public sealed class CombatRig
     public static Vector2 BodySize => new(1.2f, 2.6f);
 
     /// <summary>Builds the fight. With <paramref name="fillOnStart"/> false the board stays empty for a picture to be laid.</summary>
-    public static CombatRig Build(World world, bool fillOnStart = true)
+    public static Fight Build(World world, bool fillOnStart = true)
     {
-        EnsurePools(world);
+        var fight = new Fight(world);
+        EnsureServices(fight);
         var root = world.CreateObject("Combat");
-        var rig = new CombatRig(root);
-        rig.RateManager = root.AddComponent<RateManager>();
-        rig.GameManager = root.AddComponent<GameManager>();
-        rig.ScoreManager = root.AddComponent<ScoreManager>();
-        rig.TimeManager = root.AddComponent<TimeManager>();
-        rig.SkillHolder = root.AddComponent<SkillHolder>();
+        fight.Root = root;
+        fight.RateManager = root.AddComponent<RateManager>();
+        fight.GameManager = root.AddComponent(new GameManager(fight));
+        fight.ScoreManager = root.AddComponent(new ScoreManager(fight));
+        fight.TimeManager = root.AddComponent<TimeManager>();
+        fight.SkillHolder = root.AddComponent(new SkillHolder(fight));
 
         var boardObject = new GameObject("Board", root.Transform);
-        rig.Board = boardObject.AddComponent(new Board { fillOnStart = fillOnStart });
-        rig.MatchFinder = boardObject.AddComponent<MatchFinder>();
-        rig.HintManager = boardObject.AddComponent<HintManager>();
-        rig.Input = boardObject.AddComponent<BoardInput>();
-        rig.Board.matchFinder = rig.MatchFinder;
-        rig.Board.hintManager = rig.HintManager;
-        rig.MatchFinder.board = rig.Board;
-        rig.HintManager.board = rig.Board;
-        rig.Input.board = rig.Board;
+        var board = boardObject.AddComponent(new Board(fight) { fillOnStart = fillOnStart });
+        fight.Board = board;
+        fight.MatchFinder = boardObject.AddComponent(new MatchFinder(fight));
+        fight.HintManager = boardObject.AddComponent(new HintManager(fight));
+        fight.Input = boardObject.AddComponent(new BoardInput(fight));
         var cells = new GameObject("BgTiles", boardObject.Transform);
         var overlays = new GameObject("TileEffects", boardObject.Transform);
-        rig.Board.bgTileParent = cells.Transform;
-        rig.Board.bgTileEffect = overlays.Transform;
+        board.bgTileParent = cells.Transform;
+        board.bgTileEffect = overlays.Transform;
 
         var highlight = new GameObject("Highlight", boardObject.Transform);
         highlight.Transform.Position = Board.HighlightParking;
-        rig.Board.currentCandyHL = highlight;
+        board.currentCandyHL = highlight;
         if (world.Draw.Renderer is { } renderer)
         {
-            rig.Board.bgCellSprites[0] = BoardArt.Cell(renderer, 0);
-            rig.Board.bgCellSprites[1] = BoardArt.Cell(renderer, 1);
+            board.bgCellSprites[0] = BoardArt.Cell(renderer, 0);
+            board.bgCellSprites[1] = BoardArt.Cell(renderer, 1);
             highlight.AddComponent(new SpriteRenderer { Sprite = BoardArt.Highlight(renderer), Size = new Vector2(1.04f, 1.04f), SortingOrder = CandyPrefab.TileOrder + 1 });
-            rig.Board.tileEffect = new Prefab("TileEffect", (w, parent) =>
+            board.tileEffect = new Prefab("TileEffect", (w, parent) =>
             {
                 var overlay = new GameObject(w, "TileEffect", parent);
                 overlay.AddComponent(new SpriteRenderer { Sprite = BoardArt.Overlay(renderer), Size = Vector2.One, SortingOrder = CandyPrefab.TileOrder - 2, Stillness = Stillness.Fixed });
@@ -106,46 +65,40 @@ public sealed class CombatRig
         }
 
         var enemyId = GamePlayManager.ReadEnemyId(world);
-        rig.Player = CharacterFactory.Create(root.Transform, CPlayer.currentHero, true, PlayerHome);
-        rig.Enemy = CharacterFactory.Create(root.Transform, enemyId, false, EnemyHome);
-        var pc = rig.Player.GetComponent<CharacterAnimController_Base>()!;
-        var ec = rig.Enemy.GetComponent<CharacterAnimController_Base>()!;
-        rig.PlayerController = pc;
-        rig.EnemyController = ec;
+        fight.Player = CharacterFactory.Create(fight, root.Transform, CPlayer.currentHero, true, PlayerHome);
+        fight.Enemy = CharacterFactory.Create(fight, root.Transform, enemyId, false, EnemyHome);
+        fight.PlayerController = fight.Player.GetComponent<CharacterAnimController_Base>()!;
+        fight.EnemyController = fight.Enemy.GetComponent<CharacterAnimController_Base>()!;
 
-        var gpm = new GamePlayManager
-        {
-            player = rig.Player,
-            enemy = rig.Enemy,
-            playerController = pc,
-            enemyController = ec,
-            board = rig.Board,
-            hintManager = rig.HintManager,
-            matchFinder = rig.MatchFinder,
-            skillHolder = rig.SkillHolder,
-            timeManager = rig.TimeManager,
-        };
-        rig.GamePlayManager = root.AddComponent(gpm);
+        var gpm = root.AddComponent(new GamePlayManager(fight));
+        fight.GamePlayManager = gpm;
         gpm.SetupCombatants();
 
         var banner = new GameObject("TurnBanner", root.Transform);
         banner.Transform.Position = new Vector2(3.5f, 11.6f);
-        rig.TurnNotifi = banner.AddComponent(new TurnNotifi
+        fight.TurnNotifi = banner.AddComponent(new TurnNotifi(fight)
         {
             sr = banner.AddComponent(new SpriteRenderer { Size = new Vector2(1.2f, 1.2f), SortingOrder = 40 }),
             playerNotifi = new GameObject("PlayerNotifi", banner.Transform),
             enemyNotifi = new GameObject("EnemyNotifi", banner.Transform),
         });
 
-        rig.TurnManager = root.AddComponent(new TurnManager
-        {
-            GM = rig.GameManager,
-            board = rig.Board,
-            hintManager = rig.HintManager,
-            skillHolder = rig.SkillHolder,
-            turnNotifi = rig.TurnNotifi,
-        });
-        return rig;
+        fight.TurnManager = root.AddComponent(new TurnManager(fight));
+        fight.MoveOutcome = root.AddComponent(new MoveOutcome(fight));
+        return fight;
+    }
+
+    /// <summary>
+    /// The process-wide pieces a fight uses, made on this world if it has none yet (a fight opened
+    /// alone by a tool or a test), and taken into the fight once.
+    /// </summary>
+    public static void EnsureServices(Fight fight)
+    {
+        var world = fight.World;
+        EnsurePools(world);
+        fight.Pools = PoolManager.Instance!;
+        fight.Prefabs = PrefabManager.Instance!;
+        fight.Sound = SoundManager.Ensure(world);
     }
 
     /// <summary>The process-wide template registry and pools, with the board's own tile and flash templates.</summary>

@@ -6,7 +6,6 @@ using Brindlemark.Engine.UI;
 using Brindlemark.Game.Combat.Display;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Lobby;
 
 namespace Brindlemark.Game.Combat;
 
@@ -99,8 +98,8 @@ public sealed class CombatView : Behaviour
         bannerLabel.AutoShrink = true;
 
         var auto = manager.GameObject.GetComponent<AutoPlayer>();
-        bottomBar = BottomBarBoard.Create(root, manager.skillHolder, auto);
-        topBar = TopBarBoard.Create(root);
+        bottomBar = BottomBarBoard.Create(root, manager.Fight.SkillHolder, auto);
+        topBar = TopBarBoard.Create(manager.Fight, root);
         topBar.btnPause!.OnClick += manager.PauseGame;
 
         if (World.Services.DeveloperMode)
@@ -120,7 +119,7 @@ public sealed class CombatView : Behaviour
         }
 
         damageToolTip = DamageToolTip.Create(root);
-        pausePanel = PausePanelManager.Create(root);
+        pausePanel = PausePanelManager.Create(manager.Fight, root);
 
         manager.playerHpBar = playerSide.hpBar;
         manager.playerStaminaBar = playerSide.staminaBar;
@@ -171,7 +170,7 @@ public sealed class CombatView : Behaviour
             enemySide?.SetGather(lastEnemyGather);
         }
 
-        var turn = GameManager.Instance?.gameTurn ?? GameTurn.Unknown;
+        var turn = m.Fight.GameManager.gameTurn;
         if (turn != shownTurn && turnLabel != null)
         {
             shownTurn = turn;
@@ -283,7 +282,7 @@ public sealed class CombatView : Behaviour
 
     private void ShowItem(int id, int quantity)
     {
-        UIManager.Instance?.ShowItemReceive(id);
+        gpm?.Fight.UI.ShowItemReceive(id);
         if (bottomBar?.inventoryHolder is { GameObject.ActiveSelf: true })
         {
             bottomBar.FillInventory();

@@ -9,11 +9,9 @@ namespace Brindlemark.Game.Combat;
 /// side has left; whether the board is busy; and the round counter that drives spawn weights
 /// and stamina drain.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager(Fight fight) : FightBehaviour(fight)
 {
     private Func<int>? roundSource;
-
-    public static GameManager? Instance { get; private set; }
 
     public GameState gameState { get; set; } = GameState.Playing;
 
@@ -60,7 +58,7 @@ public sealed class GameManager : Behaviour
         currentRound++;
         turnInRound = 1;
         SetRoundString();
-        BroadCastReceiver.Broadcast("CHANGE_ROUND");
+        BroadCastReceiver.Broadcast(BroadCastReceiver.CHANGE_ROUND);
     }
 
     /// <summary>A fresh fight: the combat screen is loaded again.</summary>
@@ -69,25 +67,14 @@ public sealed class GameManager : Behaviour
     // Later rounds show the plain "Round n", not the localised word the fight starts with.
     private void SetRoundString()
     {
-        if (GamePlayManager.Instance is { } gpm)
-        {
-            gpm.roundText = GetRoundString();
-        }
+        Fight.GamePlayManager.roundText = GetRoundString();
     }
 
     protected override void Awake()
     {
-        if (Instance is not { IsAlive: true })
-        {
-            Instance = this;
-        }
-
         // The spawn bags and the stamina drain follow this fight's round.
         roundSource = GetCurrentRound;
-        if (RateManager.Instance is { } rates)
-        {
-            rates.CurrentRound = roundSource;
-        }
+        Fight.RateManager.CurrentRound = roundSource;
     }
 
     protected override void Start()
@@ -97,7 +84,7 @@ public sealed class GameManager : Behaviour
         totalTurn = 1;
         currentRound = 1;
         turnInRound = 1;
-        GamePlayManager.Instance?.SetRoundText(currentRound);
+        Fight.GamePlayManager.SetRoundText(currentRound);
     }
 
     protected override void Update()
@@ -110,12 +97,8 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-
-        if (RateManager.Instance is { } rates && ReferenceEquals(rates.CurrentRound, roundSource))
+        var rates = Fight.RateManager;
+        if (ReferenceEquals(rates.CurrentRound, roundSource))
         {
             rates.CurrentRound = static () => 1;
         }

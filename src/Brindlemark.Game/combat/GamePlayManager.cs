@@ -14,11 +14,12 @@ namespace Brindlemark.Game.Combat;
 
 /// <summary>
 /// The controller of the combat screen and the one way the rest of combat changes a combatant:
-/// scored tiles add gathered damage, mana, stamina and hit points here; the board rolls critical
-/// hits and starts attacks; the attack's hit lands the gathered damage. The display listens to
-/// its notifications rather than being called by it.
+/// scored tiles add gathered damage, mana, stamina and hit points here; the end of a move rolls
+/// critical hits and starts attacks; the attack's hit lands the gathered damage. It refreshes the
+/// bars it was given and the pause and end screens directly; the other displays (banners, damage
+/// numbers, the received item) follow its notifications.
 /// </summary>
-public sealed class GamePlayManager : Behaviour
+public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
 {
     // Characters: a long fight writes some tens of thousands.
     private const int LogCapacity = 64 * 1024;
@@ -37,25 +38,15 @@ public sealed class GamePlayManager : Behaviour
     private bool playerFollowed;
     private bool enemyFollowed;
 
-    public static GamePlayManager? Instance { get; private set; }
+    public Hero player => Fight.Player;
 
-    public Hero? player { get; set; }
+    public Hero enemy => Fight.Enemy;
 
-    public Hero? enemy { get; set; }
+    public CharacterAnimController_Base playerController => Fight.PlayerController;
 
-    public CharacterAnimController_Base? playerController { get; set; }
+    public CharacterAnimController_Base enemyController => Fight.EnemyController;
 
-    public CharacterAnimController_Base? enemyController { get; set; }
-
-    public Board? board { get; set; }
-
-    public HintManager? hintManager { get; set; }
-
-    public MatchFinder? matchFinder { get; set; }
-
-    public SkillHolder? skillHolder { get; set; }
-
-    public TimeManager? timeManager { get; set; }
+    public Board board => Fight.Board;
 
     public StatisticManager statistics { get; } = new();
 
@@ -80,7 +71,6 @@ public sealed class GamePlayManager : Behaviour
 
     public DefeatManager? defeatManager { get; set; }
 
-    /// <summary>The combat log.</summary>
     /// <summary>The fight's log. Room for a long fight is taken up front, so appending in play does not grow it piece by piece.</summary>
     public StringBuilder logText { get; } = new(LogCapacity);
 
@@ -126,17 +116,17 @@ public sealed class GamePlayManager : Behaviour
 
     public Engine.Core.Transform? HpBarAnchor(bool playerSide) => playerSide ? playerHpTarget : enemyHpTarget;
 
-    public Hero? GetPlayer() => player;
+    public Hero GetPlayer() => player;
 
-    public Hero? GetEnemy() => enemy;
+    public Hero GetEnemy() => enemy;
 
-    public float GetPlayerOff() => player?.offense ?? 0;
+    public float GetPlayerOff() => player.offense;
 
-    public float GetPlayerDef() => player?.defense ?? 0;
+    public float GetPlayerDef() => player.defense;
 
-    public float GetEnemyOff() => enemy?.offense ?? 0;
+    public float GetEnemyOff() => enemy.offense;
 
-    public float GetEnemyDef() => enemy?.defense ?? 0;
+    public float GetEnemyDef() => enemy.defense;
 
     public void PlayerSetDamage(float damage) => SetDamage(player, damage, true);
 
@@ -144,12 +134,7 @@ public sealed class GamePlayManager : Behaviour
 
     public void PlayerAttack()
     {
-        if (player == null || enemy == null)
-        {
-            return;
-        }
-
-        Log.Info("damage when attack attack: " + player.CurrentDamage.ToString(CultureInfo.InvariantCulture) + ", turn: " + GameManager.Instance?.gameTurn);
+        Log.Info("damage when attack attack: " + player.CurrentDamage.ToString(CultureInfo.InvariantCulture) + ", turn: " + Fight.GameManager.gameTurn);
         enemy.TakeDamage(player.CurrentDamage, player.IsCrit);
         player.IsCrit = false;
         UpdateEnemyValue();
@@ -158,11 +143,6 @@ public sealed class GamePlayManager : Behaviour
 
     public void EnemyAttack()
     {
-        if (player == null || enemy == null)
-        {
-            return;
-        }
-
         player.TakeDamage(enemy.CurrentDamage, enemy.IsCrit);
         enemy.IsCrit = false;
         UpdatePlayerValue();
@@ -187,20 +167,20 @@ public sealed class GamePlayManager : Behaviour
 
     public void PlayerDownStamina(float amount)
     {
-        player?.StaminaChange(amount);
+        player.StaminaChange(amount);
         if (!playerFollowed)
         {
-            playerStaminaBar?.UpdateValue(Ratio(player?.staminaLeft, player?.staminaPoint));
+            playerStaminaBar?.UpdateValue(Ratio(player.staminaLeft, player.staminaPoint));
             BarsChanged?.Invoke();
         }
     }
 
     public void EnemyDownStamina(float amount)
     {
-        enemy?.StaminaChange(amount);
+        enemy.StaminaChange(amount);
         if (!enemyFollowed)
         {
-            enemyStaminaBar?.UpdateValue(Ratio(enemy?.staminaLeft, enemy?.staminaPoint));
+            enemyStaminaBar?.UpdateValue(Ratio(enemy.staminaLeft, enemy.staminaPoint));
             BarsChanged?.Invoke();
         }
     }
@@ -209,8 +189,8 @@ public sealed class GamePlayManager : Behaviour
     public void PlayerDebuffWhenAutoAttack()
     {
         var p = player;
-        var gm = GameManager.Instance;
-        if (p == null || gm == null || (p.stunChance <= 0 && p.freezeChance <= 0 && p.poisonChance <= 0))
+        var gm = Fight.GameManager;
+        if ((p.stunChance <= 0 && p.freezeChance <= 0 && p.poisonChance <= 0))
         {
             return;
         }
@@ -232,18 +212,15 @@ public sealed class GamePlayManager : Behaviour
 
     public void EnemyUseSkill(int index) => UseSkill(enemy, player, index);
 
-    public bool IsPlayerDead() => player != null && (player.healthLeft <= 0 || player.staminaLeft <= 0);
+    public bool IsPlayerDead() => player.healthLeft <= 0 || player.staminaLeft <= 0;
 
-    public bool IsEnemyDead() => enemy != null && (enemy.healthLeft <= 0 || enemy.staminaLeft <= 0);
+    public bool IsEnemyDead() => enemy.healthLeft <= 0 || enemy.staminaLeft <= 0;
 
     public void UpdatePlayerValue()
     {
         SetBars(player, playerHpBar, playerStaminaBar, playerManaBar);
         BarsChanged?.Invoke();
-        if (player != null)
-        {
-            BroadCastReceiver.Broadcast("PLAYER_CHANGE_MANA", BoxedMana((int)player.manaLeft));
-        }
+        BroadCastReceiver.Broadcast(BroadCastReceiver.PLAYER_CHANGE_MANA, BoxedMana((int)player.manaLeft));
     }
 
     public void UpdateEnemyValue()
@@ -255,12 +232,12 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Sets all six bars at once to the sides' values.</summary>
     public void InitBars()
     {
-        playerHpBar?.Init(player?.healthPoint ?? 0, player?.healthLeft ?? 0);
-        playerStaminaBar?.Init(player?.staminaPoint ?? 0, player?.staminaLeft ?? 0);
-        playerManaBar?.Init(player?.manaPoint ?? 0, player?.manaLeft ?? 0);
-        enemyHpBar?.Init(enemy?.healthPoint ?? 0, enemy?.healthLeft ?? 0);
-        enemyStaminaBar?.Init(enemy?.staminaPoint ?? 0, enemy?.staminaLeft ?? 0);
-        enemyManaBar?.Init(enemy?.manaPoint ?? 0, enemy?.manaLeft ?? 0);
+        playerHpBar?.Init(player.healthPoint, player.healthLeft);
+        playerStaminaBar?.Init(player.staminaPoint, player.staminaLeft);
+        playerManaBar?.Init(player.manaPoint, player.manaLeft);
+        enemyHpBar?.Init(enemy.healthPoint, enemy.healthLeft);
+        enemyStaminaBar?.Init(enemy.staminaPoint, enemy.staminaLeft);
+        enemyManaBar?.Init(enemy.manaPoint, enemy.manaLeft);
     }
 
     /// <summary>Shows the statistic tooltip with <paramref name="text"/> at canvas <paramref name="position"/>, or hides it.</summary>
@@ -283,13 +260,7 @@ public sealed class GamePlayManager : Behaviour
     public void ShowReceivedItem(int id, int quantity) => ItemReceived?.Invoke(id, quantity);
 
     /// <summary>After 0.5 s, slow motion if the gathered damage will kill.</summary>
-    public void DoSlowMotion(Hero? me, Hero? competitor)
-    {
-        if (me != null && competitor != null)
-        {
-            StartCoroutine(SlowMotionWatch(me, competitor));
-        }
-    }
+    public void DoSlowMotion(Hero me, Hero competitor) => StartCoroutine(SlowMotionWatch(me, competitor));
 
     public void EndGame(bool playerWon)
     {
@@ -299,42 +270,32 @@ public sealed class GamePlayManager : Behaviour
             return;
         }
 
-        SoundManager.Instance?.StopBackground();
+        Fight.Sound.StopBackground();
         isPlayerWin = playerWon;
-        if (player != null && enemy != null)
+        if (playerWon)
         {
-            if (playerWon)
-            {
-                victoryManager?.Show(player, enemy);
-            }
-            else
-            {
-                defeatManager?.Show(player, enemy);
-            }
+            victoryManager?.Show(player, enemy);
+        }
+        else
+        {
+            defeatManager?.Show(player, enemy);
         }
 
         FightEnded?.Invoke(playerWon);
-        if (GameManager.Instance is { } gm)
-        {
-            gm.gameState = GameState.GameOver;
-        }
+        Fight.GameManager.gameState = GameState.GameOver;
     }
 
     public void PauseGame()
     {
-        if (GameManager.Instance is { } gm)
-        {
-            gm.gameState = GameState.Pause;
-        }
-
-        if (pausePanel != null && player != null && enemy != null)
+        Fight.GameManager.gameState = GameState.Pause;
+        if (pausePanel != null)
         {
             pausePanel.GameObject.SetActive(true);
             pausePanel.ShowData(player, enemy);
         }
     }
 
-    public void PlayAgain() => GameManager.Instance?.ResetGame();
+    public void PlayAgain() => Fight.GameManager.ResetGame();
 
     public void KillPlayer()
     {
@@ -373,40 +334,22 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>After both combatants exist: the player's skill holder, the enemy at its map level, the bars following both.</summary>
     public void SetupCombatants()
     {
-        player?.PoolSkill();
-        if (enemy != null)
+        player.PoolSkill();
+        var expText = World.Services.Prefs.GetString(Util.EnemyInMapExp, "");
+        if (!long.TryParse(expText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var mapExp))
         {
-            var expText = World.Services.Prefs.GetString(Util.EnemyInMapExp, "");
-            if (!long.TryParse(expText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var mapExp))
-            {
-                // The map stores it before every fight; a fight opened another way meets a level-1 enemy.
-                Log.Info("EnemyInMapExp '" + expText + "' is not a number; counted as 0");
-                mapExp = 0;
-            }
-
-            Log.Info("exp in map: " + mapExp.ToString(CultureInfo.InvariantCulture));
-            enemy.UpdatePrimaryData(mapExp);
+            // The map stores it before every fight; a fight opened another way meets a level-1 enemy.
+            Log.Info("EnemyInMapExp '" + expText + "' is not a number; counted as 0");
+            mapExp = 0;
         }
 
-        if (player != null)
-        {
-            player.OnUpdateUI += UpdatePlayerValue;
-            playerFollowed = true;
-        }
+        Log.Info("exp in map: " + mapExp.ToString(CultureInfo.InvariantCulture));
+        enemy.UpdatePrimaryData(mapExp);
 
-        if (enemy != null)
-        {
-            enemy.OnUpdateUI += UpdateEnemyValue;
-            enemyFollowed = true;
-        }
-    }
-
-    protected override void Awake()
-    {
-        if (Instance is not { IsAlive: true })
-        {
-            Instance = this;
-        }
+        player.OnUpdateUI += UpdatePlayerValue;
+        playerFollowed = true;
+        enemy.OnUpdateUI += UpdateEnemyValue;
+        enemyFollowed = true;
     }
 
     protected override void Start()
@@ -414,7 +357,7 @@ public sealed class GamePlayManager : Behaviour
         // The hero carries the hit points it had on the map into the fight. A hero the map has
         // not yet stored hit points for (the new record says −1) starts whole.
         var mapHp = Database.GetHeroHpInMap(CPlayer.currentHero);
-        if (player != null && Database.GetHeroInMapDetail(CPlayer.currentHero) != null && mapHp >= 0)
+        if (Database.GetHeroInMapDetail(CPlayer.currentHero) != null && mapHp >= 0)
         {
             player.healthLeft = Math.Clamp(mapHp, 0, player.healthPoint);
         }
@@ -422,36 +365,20 @@ public sealed class GamePlayManager : Behaviour
         InitBars();
 
         UpdatePlayerValue();
-        skillHolder?.InitData(CPlayer.currentHero);
+        Fight.SkillHolder.InitData(CPlayer.currentHero);
         UpdateEnemyValue();
-        SetRoundText(GameManager.Instance?.GetCurrentRound() ?? 1);
-        if (SoundManager.Instance is { } sound)
-        {
-            sound.StopBackground();
-            sound.PlayStartBattle();
-        }
+        SetRoundText(Fight.GameManager.GetCurrentRound());
+        Fight.Sound.StopBackground();
+        Fight.Sound.PlayStartBattle();
     }
 
-    protected override void OnDestroy()
+    private static float Ratio(float value, float max) => max > 0 ? Math.Clamp(value / max, 0, 1) : 0;
+
+    private static void SetBars(Hero side, BarSystem? hp, BarSystem? stamina, BarSystem? mana)
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-
-        statistics.Release();
-    }
-
-    private static float Ratio(float? value, float? max) => max > 0 ? Math.Clamp(value!.Value / max.Value, 0, 1) : 0;
-
-    private static void SetBars(Hero? side, BarSystem? hp, BarSystem? stamina, BarSystem? mana)
-    {
-        if (side != null)
-        {
-            hp?.UpdateValue(Ratio(side.healthLeft, side.healthPoint));
-            stamina?.UpdateValue(Ratio(side.staminaLeft, side.staminaPoint));
-            mana?.UpdateValue(Ratio(side.manaLeft, side.manaPoint));
-        }
+        hp?.UpdateValue(Ratio(side.healthLeft, side.healthPoint));
+        stamina?.UpdateValue(Ratio(side.staminaLeft, side.staminaPoint));
+        mana?.UpdateValue(Ratio(side.manaLeft, side.manaPoint));
     }
 
     // Every change of the player's values (the stamina clock: every frame) broadcasts the mana;
@@ -466,13 +393,8 @@ public sealed class GamePlayManager : Behaviour
         return ManaBoxes[mana] ??= mana;
     }
 
-    private void SetDamage(Hero? side, float damage, bool isPlayer)
+    private void SetDamage(Hero side, float damage, bool isPlayer)
     {
-        if (side == null)
-        {
-            return;
-        }
-
         if (isPlayer)
         {
             statistics.PlayerTotalDamage += (int)damage;
@@ -489,36 +411,26 @@ public sealed class GamePlayManager : Behaviour
         }
     }
 
-    private void UseSkill(Hero? me, Hero? competitor, int index)
+    private void UseSkill(Hero me, Hero competitor, int index)
     {
-        if (me == null || competitor == null || GameManager.Instance?.gameState == GameState.GameOver || me.manaLeft < me.SkillManaCost(index))
+        if (Fight.GameManager.gameState == GameState.GameOver || me.manaLeft < me.SkillManaCost(index))
         {
             return;
         }
 
         me.UseSkill(index, me, competitor);
-        hintManager?.DestroyHint();
+        Fight.HintManager.DestroyHint();
     }
 
-    private void RollCrit(Hero? side)
+    private void RollCrit(Hero side)
     {
-        if (side == null)
-        {
-            return;
-        }
-
         var roll = World.Random.Range(1f, 100f);
         side.IsCrit = side.criticalRate > 0 && roll <= side.criticalRate;
     }
 
     // A stat and an amount rather than a lambda: these run on every scored match and a capturing lambda would be garbage each time.
-    private void Change(Hero? side, Stat stat, float amount, bool isPlayer)
+    private void Change(Hero side, Stat stat, float amount, bool isPlayer)
     {
-        if (side == null)
-        {
-            return;
-        }
-
         switch (stat)
         {
             case Stat.Mana:
@@ -553,7 +465,7 @@ public sealed class GamePlayManager : Behaviour
         yield return WaitForSeconds.Cached(0.5f);
         if (me.CurrentDamage >= competitor.healthLeft)
         {
-            timeManager?.DoSlowmotion();
+            Fight.TimeManager.DoSlowmotion();
         }
     }
 

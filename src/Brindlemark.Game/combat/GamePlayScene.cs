@@ -29,7 +29,7 @@ public sealed class GamePlayScene : Scene
     public override string Name => SceneName;
 
     /// <summary>The fight of the screen last built, for tools and tests.</summary>
-    public static CombatRig? LastRig { get; private set; }
+    public static Fight? LastRig { get; private set; }
 
     public override IEnumerable<float> Build(World world)
     {
@@ -75,7 +75,7 @@ public sealed class GamePlayScene : Scene
             frameArt.board = rig.Board;
         }
 
-        Effects.HitEffect.Prepare(world);
+        Effects.HitEffect.Prepare(rig.Pools);
         Display.PopupDamage.Prepare();
         if (renderer != null)
         {
@@ -85,7 +85,12 @@ public sealed class GamePlayScene : Scene
         }
 
         rig.TurnNotifi.Transform.Position = new Vector2(3.5f, 9.4f);
-        rig.Root.AddComponent(new AutoPlayer { board = rig.Board, hintManager = rig.HintManager, playing = world.Services.DeveloperMode || world.Services.AutoPlay });
+        rig.Root.AddComponent(new AutoPlayer(rig) { playing = world.Services.DeveloperMode || world.Services.AutoPlay });
+        if (world.Services.DeveloperMode)
+        {
+            rig.Root.AddComponent(new Tools.FightDeveloperKeys(rig));
+        }
+
         yield return 0.7f;
 
         var canvas = world.CreateObject("CombatCanvas").AddComponent<Canvas>();

@@ -23,6 +23,13 @@ public class Hero : Behaviour
         InitData(heroId, exp);
     }
 
+    /// <summary>The fight this combatant stands in; a detached record (hero screens, the map) has none.</summary>
+    public Fight Fight
+    {
+        get => field ?? throw new InvalidOperationException(heroName + " (hero " + heroId + ") is a record, not a combatant: it is in no fight.");
+        set;
+    }
+
     public int heroId { get; set; } = -1;
 
     public string heroName { get; set; } = "";
@@ -247,7 +254,7 @@ public class Hero : Behaviour
         {
             var pos = Transform.Position;
             var x = World.Services.CosmeticRandom.Range(pos.X - 1, pos.X);
-            GamePlayManager.Instance?.ShowDamageNumber(amount, isCritDamage, new Vector2(x, pos.Y + 1));
+            Fight.GamePlayManager.ShowDamageNumber(amount, isCritDamage, new Vector2(x, pos.Y + 1));
         }
 
         HealthChange(-amount);
@@ -284,7 +291,7 @@ public class Hero : Behaviour
             return;
         }
 
-        var turn = GameManager.Instance?.gameTurn ?? GameTurn.Unknown;
+        var turn = Fight.GameManager.gameTurn;
         var ownTurn = (GameObject.CompareTag(Util.EnemyTag) && turn == GameTurn.Enemy)
             || (GameObject.CompareTag(Util.PlayerTag) && turn == GameTurn.Player);
         if (!ownTurn || isDead)
@@ -319,7 +326,7 @@ public class Hero : Behaviour
     /// </summary>
     public virtual void UseSkill(int index, Hero me, Hero competitor)
     {
-        if (GameManager.Instance?.justAttack == true || index < 0 || index >= listSkill.Count)
+        if (Fight.GameManager.justAttack || index < 0 || index >= listSkill.Count)
         {
             return;
         }
@@ -332,7 +339,7 @@ public class Hero : Behaviour
         }
 
         BroadCastReceiver.Broadcast(BroadCastReceiver.USE_SKILL_SUCCESS, true);
-        skill.Action(GamePlayManager.Instance?.board, me, competitor);
+        skill.Action(Fight.Board, me, competitor);
         me.GetComponent<CharacterAnimController_Base>()?.UseSkill(index);
     }
 
@@ -358,9 +365,9 @@ public class Hero : Behaviour
     /// </summary>
     protected void RunStaminaClock(bool playerSide, bool pauseDuringSkill)
     {
-        var gm = GameManager.Instance;
-        var gpm = GamePlayManager.Instance;
-        if (gm == null || gpm == null || !gpm.runStaminaClock || gm.gameState != GameState.Playing || staminaLeft <= 0)
+        var gm = Fight.GameManager;
+        var gpm = Fight.GamePlayManager;
+        if (!gpm.runStaminaClock || gm.gameState != GameState.Playing || staminaLeft <= 0)
         {
             return;
         }
@@ -370,7 +377,7 @@ public class Hero : Behaviour
             return;
         }
 
-        var drain = -(World.Time.DeltaTime * (RateManager.Instance?.GetStaminaDownInTurn() ?? 1));
+        var drain = -(World.Time.DeltaTime * Fight.RateManager.GetStaminaDownInTurn());
         if (playerSide)
         {
             gpm.PlayerDownStamina(drain);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Game.Core;
 
@@ -10,10 +9,8 @@ namespace Brindlemark.Game.Combat;
 /// size of the clear and the cascade step, and for attack tiles by offense against defense and a
 /// critical hit. All in single precision, rounded half to even.
 /// </summary>
-public sealed class ScoreManager : Behaviour
+public sealed class ScoreManager(Fight fight) : FightBehaviour(fight)
 {
-    public static ScoreManager? Instance { get; private set; }
-
     /// <summary>Size coefficient of the current clear; 0 between moves.</summary>
     public float coeff { get; set; }
 
@@ -73,28 +70,18 @@ public sealed class ScoreManager : Behaviour
         var v = coeff * (numOfType * GetItemValue(tag)) * ComboFactor();
         var amount = Round(v);
         Score(tag, amount);
-        GamePlayManager.Instance?.AppendScoreLog(tag, combo, amount);
+        Fight.GamePlayManager.AppendScoreLog(tag, combo, amount);
     }
 
     public void CalculateDamage(string tag)
     {
-        var gm = GameManager.Instance;
-        var gpm = GamePlayManager.Instance;
-        if (gm == null || gpm == null)
-        {
-            return;
-        }
-
-        var isPlayer = gm.gameTurn == GameTurn.Player;
+        var gpm = Fight.GamePlayManager;
+        var isPlayer = Fight.PlayerOnTurn;
         var off = isPlayer ? gpm.GetPlayerOff() : gpm.GetEnemyOff();
         var def = isPlayer ? gpm.GetEnemyDef() : gpm.GetPlayerDef();
         var v = tag == Util.AttackPlusTag ? attackPlusValue : tag == Util.AttackTag ? attackValue : 0;
         var d = off * (coeff * v) / (def + off) * ComboFactor();
-        var attacker = isPlayer ? gpm.player : gpm.enemy;
-        if (attacker != null)
-        {
-            d = CalculateCritDamage(attacker, d);
-        }
+        d = CalculateCritDamage(isPlayer ? Fight.Player : Fight.Enemy, d);
 
         var amount = Round(d);
         gpm.AppendScoreLog(tag, combo, amount);
@@ -114,9 +101,9 @@ public sealed class ScoreManager : Behaviour
     /// <summary>Hands an amount to the side on turn; amounts of 0 or less are dropped.</summary>
     public void Score(string tag, int value)
     {
-        var gm = GameManager.Instance;
-        var gpm = GamePlayManager.Instance;
-        if (value <= 0 || gm == null || gpm == null)
+        var gm = Fight.GameManager;
+        var gpm = Fight.GamePlayManager;
+        if (value <= 0)
         {
             return;
         }
@@ -149,18 +136,14 @@ public sealed class ScoreManager : Behaviour
     public void CalculateSkillDamage(Hero me, Hero competitor, float damage)
     {
         var a = me.offense * damage / (me.offense + competitor.defense);
-        var gm = GameManager.Instance;
-        var stats = GamePlayManager.Instance?.statistics;
-        if (gm != null && stats != null)
+        var stats = Fight.GamePlayManager.statistics;
+        if (Fight.PlayerOnTurn)
         {
-            if (gm.gameTurn == GameTurn.Player)
-            {
-                stats.playerTotalDamage += Round(a);
-            }
-            else if (gm.gameTurn == GameTurn.Enemy)
-            {
-                stats.enemyTotalDamage += Round(a);
-            }
+            stats.playerTotalDamage += Round(a);
+        }
+        else if (Fight.EnemyOnTurn)
+        {
+            stats.enemyTotalDamage += Round(a);
         }
 
         competitor.TakeDamage(a, false);
@@ -195,23 +178,7 @@ public sealed class ScoreManager : Behaviour
         combo = 0;
     }
 
-    protected override void Awake()
-    {
-        if (Instance is not { IsAlive: true })
-        {
-            Instance = this;
-        }
-
-        ReadValues();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void Awake() => ReadValues();
 
     // ComboCoeff to the power combo − 1: 1 for the first clear of a move.
     private float ComboFactor() => MathF.Pow(ServerConfig.ComboCoeff, combo - 1);

@@ -1,4 +1,3 @@
-using Brindlemark.Engine.Core;
 using Brindlemark.Game.Combat.Display;
 using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
@@ -13,7 +12,7 @@ namespace Brindlemark.Game.Combat;
 /// <see cref="DisableSkill"/> and <see cref="ResetTimeSkill"/>; the buttons are added by the
 /// combat screen, so a bare fight works without them.
 /// </summary>
-public sealed class SkillHolder : Behaviour
+public sealed class SkillHolder(Fight fight) : FightBehaviour(fight)
 {
     /// <summary>Seconds every button cools down after a successful cast.</summary>
     public const float DefaultSkillDelay = 3f;
@@ -37,7 +36,7 @@ public sealed class SkillHolder : Behaviour
     public void InitData(int id)
     {
         heroId = id;
-        listHeroSkill = GamePlayManager.Instance?.player?.listSkill ?? (IReadOnlyList<HeroSkill>)[];
+        listHeroSkill = Fight.Player.listSkill;
         for (var i = 0; i < listSkill.Count; i++)
         {
             var item = listSkill[i];
@@ -75,10 +74,7 @@ public sealed class SkillHolder : Behaviour
             item.ResetSkill();
         }
 
-        if (GamePlayManager.Instance?.player is { } player)
-        {
-            GateByMana((int)player.manaLeft);
-        }
+        GateByMana((int)Fight.Player.manaLeft);
     }
 
     /// <summary>The bar came into view (the bottom bar switched to it).</summary>
@@ -99,7 +95,7 @@ public sealed class SkillHolder : Behaviour
     public void AddButton(SkillItem item)
     {
         listSkill.Add(item);
-        item.Pressed += index => GamePlayManager.Instance?.PlayerUseSkill(index);
+        item.Pressed += index => Fight.GamePlayManager.PlayerUseSkill(index);
 
         // The screen may add its buttons after the fight set the bar up.
         if (heroId >= 0)
@@ -107,7 +103,7 @@ public sealed class SkillHolder : Behaviour
             var index = listSkill.Count - 1;
             item.GameObject.SetActive(index < listHeroSkill.Count);
             item.SetUp(-1, index);
-            item.SetUsable(usable && IsPlayerTurn() && index < listHeroSkill.Count && GamePlayManager.Instance?.player is { } p && p.manaLeft >= listHeroSkill[index].ManaCost);
+            item.SetUsable(usable && Fight.PlayerOnTurn && index < listHeroSkill.Count && Fight.Player.manaLeft >= listHeroSkill[index].ManaCost);
         }
     }
 
@@ -122,8 +118,6 @@ public sealed class SkillHolder : Behaviour
     protected override void OnDisable() => Unsubscribe();
 
     protected override void OnDestroy() => Unsubscribe();
-
-    private static bool IsPlayerTurn() => GameManager.Instance?.gameTurn == GameTurn.Player;
 
     private void Subscribe()
     {
@@ -141,7 +135,7 @@ public sealed class SkillHolder : Behaviour
 
     private void OnManaChange(object? payload)
     {
-        if (payload is int mana && IsPlayerTurn())
+        if (payload is int mana && Fight.PlayerOnTurn)
         {
             GateByMana(mana);
         }
@@ -149,7 +143,7 @@ public sealed class SkillHolder : Behaviour
 
     private void OnUseSkill(object? payload)
     {
-        if (payload is true && IsPlayerTurn())
+        if (payload is true && Fight.PlayerOnTurn)
         {
             CooldownSkill();
             DisableButtons();

@@ -4,20 +4,12 @@ namespace Brindlemark.Game.Combat;
 
 /// <summary>
 /// The running totals of one fight: the top bar counts the experience and silver as they come in,
-/// the end screens show them all. Each fight's <see cref="GamePlayManager"/> owns a fresh one; the
-/// first made while none is live takes <see cref="Instance"/> and gives it up with <see cref="Release"/>.
+/// the end screens show them all. Each fight's <see cref="GamePlayManager"/> owns a fresh one.
 /// </summary>
 public sealed class StatisticManager
 {
     private int totalSilver;
     private int totalExp;
-
-    public StatisticManager()
-    {
-        Instance ??= this;
-    }
-
-    public static StatisticManager? Instance { get; private set; }
 
     /// <summary>Silver won from tiles this fight; setting it publishes the new total.</summary>
     public int PlayerTotalSilver
@@ -91,14 +83,5 @@ public sealed class StatisticManager
         playerTotalHp = 0;
         playerTotalItem = 0;
         enemyTotalItem = 0;
-    }
-
-    /// <summary>Gives up <see cref="Instance"/> when the fight that owns this one ends.</summary>
-    public void Release()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
     }
 }

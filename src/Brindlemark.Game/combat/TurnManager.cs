@@ -11,7 +11,7 @@ namespace Brindlemark.Game.Combat;
 /// Hands the turn from one side to the other, announces it, and plays the enemy's turn: after a
 /// pause the enemy casts a skill or makes the swap its move scoring prefers.
 /// </summary>
-public sealed class TurnManager : Behaviour
+public sealed class TurnManager(Fight fight) : FightBehaviour(fight)
 {
     /// <summary>Seconds the enemy waits before it moves.</summary>
     public const float EnemyThinkTime = 2f;
@@ -19,19 +19,28 @@ public sealed class TurnManager : Behaviour
     /// <summary>Seconds the enemy's chosen pair is shown before it is swapped.</summary>
     public const float EnemyShowTime = 0.5f;
 
+    /// <summary>Seconds the banner of the player's turn shows before the board is the player's: longer after an attack.</summary>
+    public const float PlayerTurnDelay = 0.5f;
+
+    public const float PlayerTurnDelayAfterAttack = 2f;
+
+    /// <summary>Seconds between two looks at whether the player's skill has finished.</summary>
+    public const float CastPollTime = 0.05f;
+
+    /// <summary>Seconds the board is held before the change of turn starts.</summary>
+    public const float ChangeTurnDelay = 0.1f;
+
     private Coroutine? enemyMove;
 
-    public static TurnManager? Instance { get; private set; }
+    public GameManager GM => Fight.GameManager;
 
-    public GameManager? GM { get; set; }
+    public HintManager hintManager => Fight.HintManager;
 
-    public HintManager? hintManager { get; set; }
+    public Board board => Fight.Board;
 
-    public Board? board { get; set; }
+    public TurnNotifi turnNotifi => Fight.TurnNotifi;
 
-    public TurnNotifi? turnNotifi { get; set; }
-
-    public SkillHolder? skillHolder { get; set; }
+    public SkillHolder skillHolder => Fight.SkillHolder;
 
     /// <summary>True while the enemy has chosen its move and not yet played it.</summary>
     public bool isHint { get; set; }
@@ -39,9 +48,9 @@ public sealed class TurnManager : Behaviour
     /// <summary>Swaps the enemy has made, for displays and tests.</summary>
     public int enemyMoves { get; private set; }
 
-    public bool IsPlayerTurn() => GM?.gameTurn == GameTurn.Player;
+    public bool IsPlayerTurn() => Fight.PlayerOnTurn;
 
-    public bool IsEnemyTurn() => GM?.gameTurn == GameTurn.Enemy;
+    public bool IsEnemyTurn() => Fight.EnemyOnTurn;
 
     /// <summary>Starts the change of turn as its own routine.</summary>
     public void StartChangeTurn(int countAttack) => StartCoroutine(_ChangeTurn(countAttack));
@@ -49,17 +58,17 @@ public sealed class TurnManager : Behaviour
     public void PlayerTurn()
     {
         var gm = GM;
-        if (gm == null || gm.gameState == GameState.GameOver)
+        if (gm.gameState == GameState.GameOver)
         {
             return;
         }
 
-        hintManager?.DestroyHint();
+        hintManager.DestroyHint();
         gm.gameTurn = GameTurn.Player;
         SetOrderInLayer(true);
-        skillHolder?.ResetTimeSkill();
-        var player = GamePlayManager.Instance?.player;
-        if (player?.heroId == (int)EnumData.HERO.Roland && RoundSkill.ActiveAt<LightAura>(player, 2))
+        skillHolder.ResetTimeSkill();
+        var player = Fight.Player;
+        if (player.heroId == (int)EnumData.HERO.Roland && RoundSkill.ActiveAt<LightAura>(player, 2))
         {
             ((LightAura)player.listSkill[2]).ChangeHealth(player);
         }
@@ -68,14 +77,14 @@ public sealed class TurnManager : Behaviour
     public void EnemyTurn()
     {
         var gm = GM;
-        if (gm == null || gm.gameState == GameState.GameOver)
+        if (gm.gameState == GameState.GameOver)
         {
             return;
         }
 
-        hintManager?.DestroyHint();
-        board?.ClearListClick();
-        skillHolder?.DisableSkill();
+        hintManager.DestroyHint();
+        board.ClearListClick();
+        skillHolder.DisableSkill();
         SetOrderInLayer(false);
         gm.gameTurn = GameTurn.Enemy;
         StopCoroutine(enemyMove);
@@ -86,95 +95,70 @@ public sealed class TurnManager : Behaviour
     public IEnumerator _ChangeTurn(int countAttack)
     {
         var gm = GM;
-        var gpm = GamePlayManager.Instance;
-        if (gm == null || gm.gameState == GameState.GameOver)
+        var gpm = Fight.GamePlayManager;
+        if (gm.gameState == GameState.GameOver)
         {
             yield break;
         }
 
-        if (gpm != null && gpm.IsPlayerDead())
+        if (gpm.IsPlayerDead())
         {
-            gpm.player?.DeadAnim();
+            Fight.Player.DeadAnim();
             yield break;
         }
 
-        if (gpm != null && gpm.IsEnemyDead())
+        if (gpm.IsEnemyDead())
         {
-            gpm.enemy?.DeadAnim();
+            Fight.Enemy.DeadAnim();
             yield break;
         }
 
-        hintManager?.DestroyHint();
+        hintManager.DestroyHint();
         gm.justAttack = true;
-        yield return WaitForSeconds.Cached(0.1f);
+        yield return WaitForSeconds.Cached(ChangeTurnDelay);
 
-        turnNotifi?.GameObject.SetActive(true);
-        if (gpm?.playerController is { } pc)
-        {
-            pc.skillEventCall = false;
-        }
-
-        if (gpm?.enemyController is { } ec)
-        {
-            ec.skillEventCall = false;
-        }
-
+        turnNotifi.GameObject.SetActive(true);
+        Fight.PlayerController.skillEventCall = false;
+        Fight.EnemyController.skillEventCall = false;
         if (gm.justUseSkill >= 0)
         {
-            while (gpm?.playerController is { IsCasting: true })
+            while (Fight.PlayerController.IsCasting)
             {
-                yield return WaitForSeconds.Cached(0.05f);
+                yield return WaitForSeconds.Cached(CastPollTime);
             }
         }
 
         if (gm.gameTurn != GameTurn.Player)
         {
-            turnNotifi?.ShowPlayerTurn();
-            yield return WaitForSeconds.Cached(countAttack <= 0 ? 0.5f : 2f);
+            turnNotifi.ShowPlayerTurn();
+            yield return WaitForSeconds.Cached(countAttack <= 0 ? PlayerTurnDelay : PlayerTurnDelayAfterAttack);
             PlayerTurn();
         }
         else
         {
             EnemyTurn();
-            turnNotifi?.ShowEnemyTurn();
+            turnNotifi.ShowEnemyTurn();
         }
 
-        BroadCastReceiver.Broadcast("CHANGE_TURN");
+        BroadCastReceiver.Broadcast(BroadCastReceiver.CHANGE_TURN);
         gm.justUseSkill = -1;
         gm.justAttack = false;
-        gpm?.PlayerSetDamage(0);
-        gpm?.EnemySetDamage(0);
+        gpm.PlayerSetDamage(0);
+        gpm.EnemySetDamage(0);
     }
 
     /// <summary>Draws the side on turn in front of the other.</summary>
     public void SetOrderInLayer(bool isPlayer)
     {
-        var gpm = GamePlayManager.Instance;
-        SetOrder(gpm?.playerController, isPlayer ? 1 : 0);
-        SetOrder(gpm?.enemyController, isPlayer ? 0 : 1);
-    }
-
-    protected override void Awake()
-    {
-        if (Instance is not { IsAlive: true })
-        {
-            Instance = this;
-        }
+        SetOrder(Fight.PlayerController, isPlayer ? 1 : 0);
+        SetOrder(Fight.EnemyController, isPlayer ? 0 : 1);
     }
 
     protected override void Start() => StartChangeTurn(0);
 
-    protected override void OnDestroy()
+    private static void SetOrder(CharacterAnimController_Base controller, int order)
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
-
-    private static void SetOrder(CharacterAnimController_Base? controller, int order)
-    {
-        var renderer = controller?.GetComponent<Brindlemark.Engine.Rendering.Renderable>();
+        var renderer = controller.GetComponent<Brindlemark.Engine.Rendering.Renderable>();
         if (renderer != null)
         {
             renderer.SortingOrder = order;
@@ -185,27 +169,24 @@ public sealed class TurnManager : Behaviour
     {
         yield return WaitForSeconds.Cached(EnemyThinkTime);
         var gm = GM;
-        var gpm = GamePlayManager.Instance;
         var b = board;
-        if (gm == null || gm.gameState is GameState.GameOver or GameState.Pause || gm.gameTurn == GameTurn.Player || b == null)
+        if (gm.gameState is GameState.GameOver or GameState.Pause || gm.gameTurn == GameTurn.Player)
         {
             yield break;
         }
 
-        if (gpm?.enemy is { } enemy)
+        var enemy = Fight.Enemy;
+        var level = ServerConfig.GetLevelByExp((long)enemy.exp);
+        var k = enemy.heroId == (int)EnumData.HERO.RolandBoss ? 1 : 0;
+        var r = World.Random.Range(0, 100);
+        if (r < Util.PercenUseSkill(level) && enemy.manaLeft >= enemy.SkillManaCost(k))
         {
-            var level = ServerConfig.GetLevelByExp((long)enemy.exp);
-            var k = enemy.heroId == (int)EnumData.HERO.RolandBoss ? 1 : 0;
-            var r = World.Random.Range(0, 100);
-            if (r < Util.PercenUseSkill(level) && enemy.manaLeft >= enemy.SkillManaCost(k))
-            {
-                gpm.EnemyUseSkill(k);
-                yield break;
-            }
+            Fight.GamePlayManager.EnemyUseSkill(k);
+            yield break;
         }
 
-        var pair = hintManager?.SmartHint();
-        if (pair == null || pair.Count < 2 || isHint)
+        var pair = hintManager.SmartHint();
+        if (pair.Count < 2 || isHint)
         {
             yield break;
         }
@@ -227,7 +208,7 @@ public sealed class TurnManager : Behaviour
         b.ClearListClick();
         gm.justAttack = true;
         isHint = false;
-        hintManager?.DestroyHint();
+        hintManager.DestroyHint();
         enemyMoves++;
     }
 }

@@ -6,7 +6,7 @@ using Brindlemark.Game.Core;
 namespace Brindlemark.Game.Combat;
 
 /// <summary>The turn banner: the picture of the side on turn blinks five times, its marker shows, and the banner text names the turn.</summary>
-public sealed class TurnNotifi : Behaviour
+public sealed class TurnNotifi(Fight fight) : FightBehaviour(fight)
 {
     public SpriteRenderer? sr { get; set; }
 
@@ -41,6 +41,6 @@ public sealed class TurnNotifi : Behaviour
 
         playerNotifi?.SetActive(isPlayer);
         enemyNotifi?.SetActive(!isPlayer);
-        GamePlayManager.Instance?.ShowCountTurn(LanguageManager.Text(isPlayer ? "player_turn" : "enemy_turn"));
+        Fight.GamePlayManager.ShowCountTurn(LanguageManager.Text(isPlayer ? "player_turn" : "enemy_turn"));
     }
 }

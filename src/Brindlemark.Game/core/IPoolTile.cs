@@ -1,3 +1,5 @@
+using Brindlemark.Engine.Rendering;
+
 namespace Brindlemark.Game.Core;
 
 /// <summary>
@@ -11,6 +13,6 @@ public interface IPoolTile
 
     bool isMatched { get; set; }
 
-    /// <summary>Gives the tile its kind: the tag, the picture of the tag and the tile type.</summary>
-    void InitData(string tag, CandyType type);
+    /// <summary>Gives the tile its kind: the tag, the picture of the tag among <paramref name="sprites"/> (none when null) and the tile type.</summary>
+    void InitData(string tag, CandyType type, IReadOnlyList<Sprite>? sprites);
 }

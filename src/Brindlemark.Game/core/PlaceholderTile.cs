@@ -15,7 +15,7 @@ public sealed class PlaceholderTile : Behaviour, IPoolTile
 
     public bool isMatched { get; set; }
 
-    public void InitData(string tag, CandyType type)
+    public void InitData(string tag, CandyType type, IReadOnlyList<Sprite>? sprites)
     {
         GameObject.Tag = tag;
         this.type = type;
@@ -23,7 +23,6 @@ public sealed class PlaceholderTile : Behaviour, IPoolTile
         var renderer = GetComponent<SpriteRenderer>();
         if (renderer != null)
         {
-            var sprites = PrefabManager.Instance?.candySprite;
             renderer.Sprite = sprites == null ? null : Util.TagToSprite(tag, sprites);
         }
     }

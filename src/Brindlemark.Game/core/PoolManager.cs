@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Rendering;
+using Brindlemark.Game.Match3;
 
 namespace Brindlemark.Game.Core;
 
@@ -26,6 +28,7 @@ public sealed class PoolManager : Behaviour
     public const int CandyCount = 200;
 
     private ObjectPool? explosion;
+    private List<Sprite>? tileSprites;
     private ObjectPool? bombExplosion;
     private ObjectPool? popupDamage;
     private ObjectPool? dotFinder;
@@ -55,6 +58,7 @@ public sealed class PoolManager : Behaviour
     public void SetupPool()
     {
         var registry = PrefabManager.Instance is { IsAlive: true } r && ReferenceEquals(r.World, World) ? r : null;
+        tileSprites = registry?.candySprite;
         if (registry == null)
         {
             Log.Warning("PoolManager: no PrefabManager exists; the pools are filled with placeholders.");
@@ -69,8 +73,16 @@ public sealed class PoolManager : Behaviour
     }
 
     /// <summary>A flash at <paramref name="pos"/>, at the flash scale.</summary>
-    public GameObject GetExplosionFromList(Vector2 pos) =>
-        Place(listExplosion, pos, Config.EXPLOSION_SCALE);
+    public GameObject GetExplosionFromList(Vector2 pos)
+    {
+        var go = Place(listExplosion, pos, Config.EXPLOSION_SCALE);
+        if (go.GetComponent<ExplosionCandy>() is { } flash)
+        {
+            flash.pool = this;
+        }
+
+        return go;
+    }
 
     public GameObject GetBombExplosionFromList(Vector2 pos) => Place(listBombExplosion, pos, null);
 
@@ -89,7 +101,7 @@ public sealed class PoolManager : Behaviour
         go.Transform.LocalScale = new Vector2(Config.CANDY_SCALE, Config.CANDY_SCALE);
         var tag = Util.IndexToTag(index);
         go.Tag = tag;
-        go.GetComponent<IPoolTile>()?.InitData(tag, Util.IndexToType(index));
+        go.GetComponent<IPoolTile>()?.InitData(tag, Util.IndexToType(index), tileSprites);
         go.SetActive(true);
         return go;
     }

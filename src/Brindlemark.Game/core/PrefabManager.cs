@@ -27,7 +27,7 @@ public sealed class PrefabManager : Behaviour
             candies.Add(new Prefab("Candy_" + Util.IndexToTag(index), (world, parent) =>
             {
                 var go = candyPrefab.Instantiate(world, parent);
-                go.GetComponent<IPoolTile>()?.InitData(Util.IndexToTag(index), Util.IndexToType(index));
+                go.GetComponent<IPoolTile>()?.InitData(Util.IndexToTag(index), Util.IndexToType(index), candySprite);
                 return go;
             }));
         }

@@ -96,6 +96,17 @@ public sealed class SoundManager : Behaviour
 
     public void StopSound() => sourceClip.Stop();
 
+    /// <summary>The live one of this world, made on an object of its own when the world has none (a screen opened alone).</summary>
+    public static SoundManager Ensure(World world)
+    {
+        if (Instance is { } live && ReferenceEquals(live.World, world))
+        {
+            return live;
+        }
+
+        return world.CreateObject("Sound").AddComponent<SoundManager>();
+    }
+
     protected override void Awake()
     {
         // One from another world (a previous test, a restarted host) does not count.

@@ -6,7 +6,6 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Input;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
-using Brindlemark.Game.Combat;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.UI;
@@ -30,7 +29,6 @@ public sealed class UIManager : Behaviour
     private const string LevelUpName = "LevelUp";
 
     // Developer keys: 1 and 2 take this many hit points, enough to end any fight.
-    private const float DeveloperHit = 30000f;
 
     private Coroutine? loading;
 
@@ -228,23 +226,6 @@ public sealed class UIManager : Behaviour
         if (input.GetKeyDown(Key.P) && !IsLoading)
         {
             LoadScene(CPlayer.SCENE_GAME);
-            return;
-        }
-
-        var fight = GamePlayManager.Instance;
-        var state = GameManager.Instance?.gameState;
-        if (fight == null || state is null or GameState.GameOver)
-        {
-            return;
-        }
-
-        if (input.GetKeyDown(Key.D1))
-        {
-            fight.PlayerChangeHealth(-DeveloperHit);
-        }
-        else if (input.GetKeyDown(Key.D2))
-        {
-            fight.EnemyChangeHealth(-DeveloperHit);
         }
     }
 

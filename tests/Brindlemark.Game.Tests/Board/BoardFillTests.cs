@@ -51,7 +51,7 @@ public sealed class BoardFillTests : BoardFixture
         SetTag(3, 2, farLeft);
         SetTag(3, 3, left);
         var candidate = Tile(6, 6);
-        candidate.InitData(placed, Util.IndexToType(Util.TagToIndex(placed)));
+        candidate.InitData(placed, Util.IndexToType(Util.TagToIndex(placed)), null);
         Assert.Equal(expected, Board.MatchesAt(3, 5, candidate));
         Assert.Equal(expected, Board.MatchesAt(3, 4, candidate));
     }
@@ -121,7 +121,7 @@ public sealed class BoardFillTests : BoardFixture
         Lay(Pictures.Filler());
         var tile = Tile(0, 0);
         tile.isAttackPlus = !plus;
-        tile.InitData(tag, type);
+        tile.InitData(tag, type, null);
         Assert.Equal(plus, tile.isAttackPlus);
         Assert.Equal(tag, tile.tag);
         Assert.Equal(type, tile.type);
@@ -182,5 +182,5 @@ public sealed class BoardFillTests : BoardFixture
         Assert.Throws<ArgumentException>(() => Lay(Pictures.With(Pictures.Filler(), (0, 0, 'Z'))));
     }
 
-    private void SetTag(int c, int r, string tag) => Tile(c, r).InitData(tag, Util.IndexToType(Util.TagToIndex(tag)));
+    private void SetTag(int c, int r, string tag) => Tile(c, r).InitData(tag, Util.IndexToType(Util.TagToIndex(tag)), null);
 }

@@ -53,7 +53,7 @@ public abstract class BoardFixture : IDisposable
 
     protected Camera2D Camera { get; }
 
-    protected CombatRig Rig { get; }
+    protected Fight Rig { get; }
 
     protected Brindlemark.Game.Match3.Board Board => Rig.Board;
 

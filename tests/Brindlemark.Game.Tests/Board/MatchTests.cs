@@ -140,7 +140,7 @@ public sealed class MatchTests : BoardFixture
         for (var i = 0; i < tries; i++)
         {
             var before = Database.GetInventory().Count + TotalItems();
-            Board.BonusItemWhenMatch5();
+            Rig.MoveOutcome.BonusItemWhenMatch5();
             if (TotalItems() + Database.GetInventory().Count > before)
             {
                 drops++;

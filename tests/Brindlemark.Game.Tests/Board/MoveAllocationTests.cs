@@ -17,8 +17,10 @@ public sealed class MoveAllocationTests : BoardFixture
 {
     // Measured 2,640 B for a swap that clears one line and 11,248 B for one that ends the turn
     // (the turn change, the enemy's move and the turn coming back included), frames drawn. With
-    // labels re-laid out the old way the same moves cost 5,736 and 16,680 B.
-    private const long PlainMoveBudget = 3_000;
+    // labels re-laid out the old way the same moves cost 5,736 and 16,680 B. The top bar's
+    // experience and silver count up through the screens' tween as in the game (a bare fight
+    // once set the number at once): 5,544 B for the plain move.
+    private const long PlainMoveBudget = 6_000;
     private const long TurnChangeBudget = 12_500;
 
     public MoveAllocationTests()
@@ -27,7 +29,7 @@ public sealed class MoveAllocationTests : BoardFixture
         UntilPlayerCanMove();
         var canvas = Host.World.CreateObject("Canvas").AddComponent<Brindlemark.Engine.UI.Canvas>();
         canvas.GameObject.AddComponent<CombatView>().Build(canvas.Transform, Rig.GamePlayManager);
-        HitEffect.Prepare(Host.World);
+        HitEffect.Prepare(Rig.Pools);
         PopupDamage.Prepare();
     }
 
@@ -77,7 +79,7 @@ public sealed class MoveAllocationTests : BoardFixture
         Assert.True(Host.RunUntil(PlayerMayMove, 30), "the player never got the board back");
         var key = Rig.HintManager.PickOneRandom();
         Assert.NotNull(key);
-        Assert.True(HintManager.TryParseSwapKey(key, out var c1, out var r1, out var c2, out var r2));
+        Assert.True(MoveScorer.TryParseSwapKey(key, out var c1, out var r1, out var c2, out var r2));
         var before = GC.GetAllocatedBytesForCurrentThread();
         Swipe(c1, r1, c2 - c1, r2 - r1);
         var frames = 0;

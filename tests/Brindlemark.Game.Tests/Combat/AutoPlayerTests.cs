@@ -22,8 +22,9 @@ public sealed class AutoPlayerTests : BoardFixture
         caster.listSkill[0].ManaCost = 30;
         caster.listSkill[1].ManaCost = 80;
         caster.manaPoint = 100;
-        Rig.GamePlayManager.player = caster;
-        Rig.Root.AddComponent(new AutoPlayer { board = Rig.Board, hintManager = Rig.HintManager, playing = true, thinkTime = 0.1f });
+        caster.Fight = Rig;
+        Rig.Player = caster;
+        Rig.Root.AddComponent(new AutoPlayer(Rig) { playing = true, thinkTime = 0.1f });
     }
 
     [Theory]

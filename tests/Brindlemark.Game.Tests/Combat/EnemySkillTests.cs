@@ -21,7 +21,8 @@ public sealed class EnemySkillTests : BoardFixture
         caster.Init();
         caster.manaPoint = 100;
         caster.manaLeft = 100;
-        Rig.GamePlayManager.enemy = caster;
+        caster.Fight = Rig;
+        Rig.Enemy = caster;
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed class HitEffectTests : BoardFixture
         var idle = pool.IdleCount;
         var at = new Vector2(5.8f, 10.6f);
 
-        var effect = HitEffect.Spawn(Host.World, at, slash);
+        var effect = HitEffect.Spawn(Rig.Pools, at, slash);
         Assert.True(effect.GameObject.ActiveInHierarchy);
         Assert.Equal(at, effect.Transform.Position);
         Assert.Equal(idle - 1, pool.IdleCount);
@@ -37,7 +37,7 @@ public sealed class HitEffectTests : BoardFixture
         var seen = new HashSet<Engine.Core.GameObject>();
         for (var i = 0; i < 3 * PoolManager.HitEffectCount; i++)
         {
-            seen.Add(HitEffect.Spawn(Host.World, new Vector2(i % 8, 9)).GameObject);
+            seen.Add(HitEffect.Spawn(Rig.Pools, new Vector2(i % 8, 9)).GameObject);
             Host.RunSeconds(0.1);
         }
 

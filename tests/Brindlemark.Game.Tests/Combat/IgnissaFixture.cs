@@ -32,7 +32,7 @@ public abstract class IgnissaFixture : BoardFixture
         Rig.Player.listSkill.Add(new MeteorShower());
         Rig.Player.listSkill.Add(new FlameStorm());
         Rig.Player.listSkill.Add(new FlameExplosion());
-        Fx = IgnissaEffects.Attach(Rig.Player.GameObject, true);
+        Fx = IgnissaEffects.Attach(Rig.Player, true);
         Board.onCandyCleared = t => Cleared.Add((t.column, t.row));
     }
 

@@ -41,7 +41,7 @@ public sealed class IgnissaShotTests : IgnissaFixture
     {
         var me = casterIsPlayer ? Rig.Player : Rig.Enemy;
         var other = casterIsPlayer ? Rig.Enemy : Rig.Player;
-        var fx = casterIsPlayer ? Fx : IgnissaEffects.Attach(Rig.Enemy.GameObject, false);
+        var fx = casterIsPlayer ? Fx : IgnissaEffects.Attach(Rig.Enemy, false);
         me.CurrentDamage = 30;
         other.CurrentDamage = 70;
         var mine = me.healthLeft;

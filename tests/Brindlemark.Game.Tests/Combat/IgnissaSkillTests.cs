@@ -13,10 +13,10 @@ public sealed class IgnissaSkillTests : IgnissaFixture
     public IgnissaSkillTests()
     {
         var go = new GameObject(Host.World, "Caster") { Tag = Util.PlayerTag };
-        caster = go.AddComponent<Hero>();
+        caster = go.AddComponent(new Hero { Fight = Rig });
         caster.manaPoint = 1000;
         caster.manaLeft = 1000;
-        recorder = go.AddComponent<SpawnRecorder>();
+        recorder = go.AddComponent(new SpawnRecorder(Rig));
     }
 
     public static TheoryData<int, int, int, bool, float> Values => new()
@@ -80,7 +80,7 @@ public sealed class IgnissaSkillTests : IgnissaFixture
         Assert.Equal(200, announced);
     }
 
-    public sealed class SpawnRecorder : CharacterAnimController_Base
+    public sealed class SpawnRecorder(Fight fight) : CharacterAnimController_Base(fight)
     {
         public List<(Vector2 position, float delay)> calls { get; } = [];
 

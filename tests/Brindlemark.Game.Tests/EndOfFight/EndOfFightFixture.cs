@@ -107,10 +107,24 @@ public abstract class EndOfFightFixture : IDisposable
         GameServices.Ensure(world);
         UIManager.Ensure(world);
         var root = world.CreateObject("Combat");
-        Game = root.AddComponent<GameManager>();
-        Player = Side(root, "PlayerHero", Util.PlayerTag, HeroId, heroExp);
-        Enemy = Side(root, "EnemyHero", Util.EnemyTag, EnemyId, enemyExp);
-        Fight = root.AddComponent(new GamePlayManager { player = Player, enemy = Enemy, runStaminaClock = false });
+
+        // Only the parts the end of a fight touches: no board, no turns.
+        var fight = new Brindlemark.Game.Combat.Fight(world) { Root = root };
+        CombatRig.EnsureServices(fight);
+        fight.RateManager = root.AddComponent<RateManager>();
+        Game = root.AddComponent(new GameManager(fight));
+        fight.GameManager = Game;
+        fight.SkillHolder = root.AddComponent(new SkillHolder(fight));
+        Player = Side(fight, root, "PlayerHero", Util.PlayerTag, HeroId, heroExp);
+        Enemy = Side(fight, root, "EnemyHero", Util.EnemyTag, EnemyId, enemyExp);
+        fight.Player = Player;
+        fight.Enemy = Enemy;
+        Fight = root.AddComponent(new GamePlayManager(fight) { runStaminaClock = false });
+        fight.GamePlayManager = Fight;
+        if (Services.DeveloperMode)
+        {
+            root.AddComponent(new Brindlemark.Game.Tools.FightDeveloperKeys(fight));
+        }
         var canvas = world.CreateObject("CombatCanvas").AddComponent<Canvas>();
         (Victory, Defeat) = EndGameScreens.Build(canvas.Transform, Fight);
         Host.RunFrames(2);
@@ -150,10 +164,10 @@ public abstract class EndOfFightFixture : IDisposable
     protected long SavedQuantity(int itemId) =>
         Json.GetLong(Saved["inventory"]!.AsArray().OfType<JsonObject>().FirstOrDefault(i => Json.GetInt(i, "id") == itemId), "quantity");
 
-    private static Hero Side(GameObject root, string name, string tag, int id, long exp)
+    private static Hero Side(Brindlemark.Game.Combat.Fight fight, GameObject root, string name, string tag, int id, long exp)
     {
         var go = new GameObject(name, root.Transform) { Tag = tag };
-        var hero = go.AddComponent<Hero>();
+        var hero = go.AddComponent(new Hero { Fight = fight });
         hero.InitData(id, exp);
         (hero.healthLeft, hero.staminaLeft, hero.manaLeft) = (hero.healthPoint, hero.staminaPoint, 0);
         return hero;

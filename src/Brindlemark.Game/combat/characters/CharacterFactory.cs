@@ -41,8 +41,8 @@ public static class CharacterFactory
         }
     }
 
-    /// <summary>Builds the combatant under <paramref name="parent"/> at <paramref name="home"/> and runs its <see cref="Hero.Init"/>.</summary>
-    public static Hero Create(Transform parent, int heroId, bool isPlayer, Vector2 home)
+    /// <summary>Builds the combatant of <paramref name="fight"/> under <paramref name="parent"/> at <paramref name="home"/> and runs its <see cref="Hero.Init"/>.</summary>
+    public static Hero Create(Fight fight, Transform parent, int heroId, bool isPlayer, Vector2 home)
     {
         var go = new GameObject(isPlayer ? "PlayerHero" : "EnemyHero", parent) { Tag = isPlayer ? Util.PlayerTag : Util.EnemyTag };
         go.Transform.Position = home;
@@ -72,13 +72,14 @@ public static class CharacterFactory
             _ => new StandInController { playerSide = isPlayer },
         };
         hero.heroId = heroId;
+        hero.Fight = fight;
         go.AddComponent(hero);
 
         CharacterAnimController_Base anim = heroId switch
         {
-            (int)EnumData.HERO.Ignissa => new IgnissaAnimController(),
-            _ when IsSkeleton(heroId) => new SkeletonAnimController(),
-            _ => new CharacterAnimController_Base(),
+            (int)EnumData.HERO.Ignissa => new IgnissaAnimController(fight),
+            _ when IsSkeleton(heroId) => new SkeletonAnimController(fight),
+            _ => new CharacterAnimController_Base(fight),
         };
         anim.isPlayer = isPlayer;
         anim.heroType = heroId;
@@ -89,7 +90,7 @@ public static class CharacterFactory
         if (anim is IgnissaAnimController ignissa)
         {
             hero.PoolSkill();
-            ignissa.effects = IgnissaEffects.Attach(go, isPlayer);
+            ignissa.effects = IgnissaEffects.Attach(hero, isPlayer);
         }
 
         return hero;

@@ -9,7 +9,8 @@ namespace Brindlemark.Game.Combat.Characters;
 /// <summary>Ignissa: attacks in place with a fire shot; her skills act at the "shot" of their animations.</summary>
 public sealed class IgnissaAnimController : CharacterAnimController_Base
 {
-    public IgnissaAnimController()
+    public IgnissaAnimController(Fight fight)
+        : base(fight)
     {
         isShortHand = false;
         loopVictory1 = false;
@@ -35,10 +36,7 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
             return;
         }
 
-        if (GameManager.Instance is { } gm)
-        {
-            gm.justUseSkill = skillId;
-        }
+        Fight.GameManager.justUseSkill = skillId;
 
         OnSkillEvent();
         state = skillId switch
@@ -61,7 +59,7 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
             yield return WaitForSeconds.Cached(delay);
         }
 
-        switch (GameManager.Instance?.justUseSkill ?? -1)
+        switch (Fight.GameManager.justUseSkill)
         {
             case 2:
                 effects?.ShowExplosion(position);

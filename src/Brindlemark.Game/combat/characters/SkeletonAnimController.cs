@@ -7,7 +7,8 @@ namespace Brindlemark.Game.Combat.Characters;
 /// <summary>The skeletons: melee, a sword hit per "hit" event, and five slashes that each blow up a tile.</summary>
 public sealed class SkeletonAnimController : CharacterAnimController_Base
 {
-    public SkeletonAnimController()
+    public SkeletonAnimController(Fight fight)
+        : base(fight)
     {
         skill1Anim = "skill_01";
     }
@@ -20,11 +21,8 @@ public sealed class SkeletonAnimController : CharacterAnimController_Base
                 // Walk up first; the skill starts at the attack point.
                 state = CharacterState.MoveToAttack;
                 canAttack = true;
-                if (GameManager.Instance is { } gm)
-                {
-                    gm.justUseSkill = 0;
-                    gm.justAttack = true;
-                }
+                Fight.GameManager.justUseSkill = 0;
+                Fight.GameManager.justAttack = true;
 
                 break;
             case 1:
@@ -47,7 +45,7 @@ public sealed class SkeletonAnimController : CharacterAnimController_Base
         if (state != CharacterState.Skill1)
         {
             other.GetComponent<CharacterAnimController_Base>()?.GetHit();
-            Effects.HitEffect.Spawn(World, other.Transform.Position + new System.Numerics.Vector2(0, 1.2f), slash: true);
+            Effects.HitEffect.Spawn(Fight.Pools, other.Transform.Position + new System.Numerics.Vector2(0, 1.2f), slash: true);
             return;
         }
 
@@ -56,7 +54,7 @@ public sealed class SkeletonAnimController : CharacterAnimController_Base
         if (me != null && target != null && me.listSkill.Count > 0 && me.listSkill[0] is IncessantSlash slash)
         {
             slash.Slash(World, board, matchFinder, me, target);
-            Effects.HitEffect.Spawn(World, other.Transform.Position + new System.Numerics.Vector2(0, 1.2f), slash: true);
+            Effects.HitEffect.Spawn(Fight.Pools, other.Transform.Position + new System.Numerics.Vector2(0, 1.2f), slash: true);
         }
     }
 
@@ -65,7 +63,7 @@ public sealed class SkeletonAnimController : CharacterAnimController_Base
         base.SkillAttackComplete(skillId);
         if (skillId == 0)
         {
-            board?.DestroyMatches();
+            board.DestroyMatches();
         }
     }
 
@@ -74,6 +72,6 @@ public sealed class SkeletonAnimController : CharacterAnimController_Base
         yield return WaitForSeconds.Cached(0.3f);
         state = CharacterState.BackToStart;
         yield return WaitForSeconds.Cached(0.5f);
-        GamePlayManager.Instance?.EnemySetDamage(0);
+        Fight.GamePlayManager.EnemySetDamage(0);
     }
 }

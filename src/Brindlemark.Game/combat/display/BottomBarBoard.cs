@@ -167,8 +167,8 @@ public sealed class BottomBarBoard : Behaviour
 
     protected override void OnDestroy() => BroadCastReceiver.UnregisterPush(BroadCastReceiver.CHANGE_LANGUAGE, this);
 
-    private static bool UsableInCombat(EnumData.Item id) =>
-        ConfigLoader.Instance?.GetItemInfo(id) is { } info ? info.UseInCombat : id is >= EnumData.Item.Potion_Big and <= EnumData.Item.Stamina_Small;
+    // The potions, mana and stamina flasks: the items the strip can offer in a fight.
+    private static bool UsableInCombat(EnumData.Item id) => id is >= EnumData.Item.Potion_Big and <= EnumData.Item.Stamina_Small;
 
     private static GameObject Slot(Transform parent, int index, int id, int quantity, IRenderer? renderer)
     {
@@ -177,7 +177,7 @@ public sealed class BottomBarBoard : Behaviour
         if (renderer != null)
         {
             var icon = new GameObject("Icon", box.Transform).AddComponent<Image>();
-            icon.Sprite = ConfigLoader.Instance?.GetItemSprite((EnumData.Item)id) ?? IconBaker.For(renderer).Item((EnumData.Item)id);
+            icon.Sprite = IconBaker.For(renderer).Item((EnumData.Item)id);
             icon.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(110, 110));
         }
 

@@ -16,7 +16,7 @@ namespace Brindlemark.Game.Combat.Display;
 /// its value for two seconds after a change), a way back into the fight and a way out of it.
 /// Leaving counts as losing: the hero lies at the cell where the fight began, with no hit points.
 /// </summary>
-public sealed class PausePanelManager : Behaviour
+public sealed class PausePanelManager(Fight fight) : FightBehaviour(fight)
 {
     public const int SliderSteps = 10;
 
@@ -60,12 +60,12 @@ public sealed class PausePanelManager : Behaviour
     public bool IsOpen => GameObject.ActiveSelf;
 
     /// <summary>Builds the panel, hidden, over the whole of <paramref name="parent"/> (a canvas).</summary>
-    public static PausePanelManager Create(Transform parent)
+    public static PausePanelManager Create(Fight fight, Transform parent)
     {
         // Built hidden: the first opening is what sets the sliders up.
         var layer = UiFactory.ModalLayer(parent, "PausePanel");
         layer.SetActive(false);
-        var panel = layer.AddComponent<PausePanelManager>();
+        var panel = layer.AddComponent(new PausePanelManager(fight));
         var box = UiFactory.DialogBox(layer.Transform, new Vector2(920, 1060));
         var t = box.Transform;
         panel.titleText = UiFactory.Label(t, "Title", "", 64, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(800, 80), Palette.Gold);
@@ -109,15 +109,16 @@ public sealed class PausePanelManager : Behaviour
     /// <summary>Back into the fight; on the enemy's turn its move, which the pause stopped, starts over.</summary>
     public void Resume()
     {
-        if (GameManager.Instance is { } gm && gm.gameState != GameState.GameOver)
+        var gm = Fight.GameManager;
+        if (gm.gameState != GameState.GameOver)
         {
             gm.gameState = GameState.Playing;
         }
 
         GameObject.SetActive(false);
-        if (TurnManager.Instance is { } turns && turns.IsEnemyTurn())
+        if (Fight.EnemyOnTurn)
         {
-            turns.EnemyTurn();
+            Fight.TurnManager.EnemyTurn();
         }
     }
 
@@ -229,7 +230,7 @@ public sealed class PausePanelManager : Behaviour
     {
         ShowToolTip(soundSlider, soundToolTip, soundText);
         var max = soundSlider?.MaxValue ?? SliderSteps;
-        SoundManager.Instance?.SetSoundVolumn(value / max);
+        Fight.Sound.SetSoundVolumn(value / max);
         World.Services.Prefs.SetInt(Util.Sound, (int)value);
     }
 
@@ -237,7 +238,7 @@ public sealed class PausePanelManager : Behaviour
     {
         ShowToolTip(musicSlider, musicToolTip, musicText);
         var max = musicSlider?.MaxValue ?? SliderSteps;
-        SoundManager.Instance?.SetMusicVolumn(value / max);
+        Fight.Sound.SetMusicVolumn(value / max);
         World.Services.Prefs.SetInt(Util.Music, (int)value);
     }
 

@@ -97,8 +97,8 @@ public sealed class SkillItem : Behaviour
         {
             var baker = IconBaker.For(renderer);
             var hero = (EnumData.HERO)CPlayer.currentHero;
-            skillActive = ConfigLoader.Instance?.GetHeroSkillIcon(hero, index, true) ?? baker.Skill(hero, index, true);
-            skillInactive = ConfigLoader.Instance?.GetHeroSkillIcon(hero, index, false) ?? baker.Skill(hero, index, false);
+            skillActive = baker.Skill(hero, index, true);
+            skillInactive = baker.Skill(hero, index, false);
         }
 
         ShowIcon(usable);

@@ -4,7 +4,6 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Lobby;
 using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Combat.Display;
@@ -13,7 +12,7 @@ namespace Brindlemark.Game.Combat.Display;
 /// The strip at the top of the combat screen: the pause button and the experience and silver
 /// gathered in this fight, each counting up from the previous total when a new one is published.
 /// </summary>
-public sealed class TopBarBoard : Behaviour
+public sealed class TopBarBoard(Fight fight) : FightBehaviour(fight)
 {
     /// <summary>Seconds a total takes to count up.</summary>
     public const float CountSeconds = 0.5f;
@@ -31,7 +30,7 @@ public sealed class TopBarBoard : Behaviour
     public Button? btnPause { get; set; }
 
     /// <summary>Builds the strip across the top of <paramref name="parent"/> (a canvas).</summary>
-    public static TopBarBoard Create(Transform parent)
+    public static TopBarBoard Create(Fight fight, Transform parent)
     {
         var strip = UiFactory.Panel(parent, "TopBar", new Color(0.04f, 0.05f, 0.1f, 0.85f));
         strip.AnchorMin = Vector2.Zero;
@@ -39,7 +38,7 @@ public sealed class TopBarBoard : Behaviour
         strip.Pivot = Vector2.Zero;
         strip.AnchoredPosition = Vector2.Zero;
         strip.SizeDelta = new Vector2(0, Height);
-        var bar = strip.GameObject.AddComponent<TopBarBoard>();
+        var bar = strip.GameObject.AddComponent(new TopBarBoard(fight));
 
         var pause = new GameObject("BtnPause", strip.Transform).AddComponent<Button>();
         pause.SetAnchored(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(80, 76));
@@ -77,21 +76,14 @@ public sealed class TopBarBoard : Behaviour
         }
     }
 
-    private static void Count(Label? text, int from, object? payload)
+    private void Count(Label? text, int from, object? payload)
     {
         if (text == null || payload is not int to)
         {
             return;
         }
 
-        if (UIManager.Instance is { } ui)
-        {
-            ui.TweenTextValue(text, from, to, CountSeconds);
-        }
-        else
-        {
-            text.Text = to.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        Fight.UI.TweenTextValue(text, from, to, CountSeconds);
     }
 
     // A counter: the tile of its kind, then the number, right-aligned towards the top bar's right edge.
@@ -116,7 +108,7 @@ public sealed class TopBarBoard : Behaviour
         return (box, text);
     }
 
-    private void OnExp(object? payload) => Count(expText, StatisticManager.Instance?.GetPlayerPrevExp() ?? 0, payload);
+    private void OnExp(object? payload) => Count(expText, Fight.GamePlayManager.statistics.GetPlayerPrevExp(), payload);
 
-    private void OnSilver(object? payload) => Count(silverText, StatisticManager.Instance?.GetPlayerPrevSilver() ?? 0, payload);
+    private void OnSilver(object? payload) => Count(silverText, Fight.GamePlayManager.statistics.GetPlayerPrevSilver(), payload);
 }

@@ -10,14 +10,7 @@ public static class EffectSides
     public static string TargetTag(bool casterIsPlayer) => casterIsPlayer ? Util.EnemyTag : Util.PlayerTag;
 
     /// <summary>The combatant of the player's side (true) or the enemy's.</summary>
-    public static Hero? Side(bool player)
-    {
-        var gpm = GamePlayManager.Instance;
-        return gpm == null ? null : player ? gpm.player : gpm.enemy;
-    }
-
-    /// <summary>The side whose turn it is: true for the player's.</summary>
-    public static bool PlayerOnTurn => GameManager.Instance?.gameTurn == GameTurn.Player;
+    public static Hero Side(Fight fight, bool player) => player ? fight.Player : fight.Enemy;
 
     /// <summary>Base damage of skill <paramref name="index"/> of a combatant; 0 when it has no such skill.</summary>
     public static float SkillDamage(Hero? hero, int index) =>
@@ -27,15 +20,10 @@ public static class EffectSides
     /// A touched combatant reacts and the pending damage of the side facing it lands: the player's
     /// when the enemy was touched, the enemy's otherwise.
     /// </summary>
-    public static void LandPendingDamage(GameObject touched)
+    public static void LandPendingDamage(Fight fight, GameObject touched)
     {
         touched.GetComponent<CharacterAnimController_Base>()?.GetHit();
-        var gpm = GamePlayManager.Instance;
-        if (gpm == null)
-        {
-            return;
-        }
-
+        var gpm = fight.GamePlayManager;
         if (touched.CompareTag(Util.EnemyTag))
         {
             gpm.PlayerAttack();
@@ -47,27 +35,23 @@ public static class EffectSides
     }
 
     /// <summary>Skill damage of skill <paramref name="skillIndex"/> of the side facing <paramref name="touched"/>, dealt to it.</summary>
-    public static void DealSkillDamageFromOtherSide(GameObject touched, int skillIndex)
+    public static void DealSkillDamageFromOtherSide(Fight fight, GameObject touched, int skillIndex)
     {
         var target = touched.GetComponent<Hero>();
-        var caster = Side(!touched.CompareTag(Util.PlayerTag));
-        if (target == null || caster == null)
+        if (target == null)
         {
             return;
         }
 
-        DealSkillDamage(caster, target, SkillDamage(caster, skillIndex));
+        var caster = Side(fight, !touched.CompareTag(Util.PlayerTag));
+        DealSkillDamage(fight, caster, target, SkillDamage(caster, skillIndex));
     }
 
     /// <summary>Skill damage from <paramref name="caster"/> to <paramref name="target"/>, with both sides' bars brought up to date.</summary>
-    public static void DealSkillDamage(Hero caster, Hero target, float damage)
+    public static void DealSkillDamage(Fight fight, Hero caster, Hero target, float damage)
     {
-        ScoreManager.Instance?.CalculateSkillDamage(caster, target, damage);
-        var gpm = GamePlayManager.Instance;
-        if (gpm != null)
-        {
-            gpm.UpdatePlayerValue();
-            gpm.UpdateEnemyValue();
-        }
+        fight.ScoreManager.CalculateSkillDamage(caster, target, damage);
+        fight.GamePlayManager.UpdatePlayerValue();
+        fight.GamePlayManager.UpdateEnemyValue();
     }
 }

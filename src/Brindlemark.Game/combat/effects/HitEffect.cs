@@ -19,6 +19,7 @@ public sealed class HitEffect : Behaviour
 
     private SkeletonAnimation anim = null!;
     private Action<TrackEntry>? onComplete;
+    private PoolManager? pool;
 
     /// <summary>The template the pool can be filled with; pooled placeholders are fitted out on first use anyway.</summary>
     public static Prefab Template { get; } = new("HitEffect", (world, parent) =>
@@ -29,14 +30,12 @@ public sealed class HitEffect : Behaviour
     });
 
     /// <summary>Shows a hit (or a slash) once at <paramref name="position"/>; it returns to the pool when done.</summary>
-    public static HitEffect Spawn(World world, Vector2 position, bool slash = false)
+    public static HitEffect Spawn(PoolManager pool, Vector2 position, bool slash = false)
     {
-        var pool = PoolManager.Instance is { IsAlive: true } p && ReferenceEquals(p.World, world)
-            ? p
-            : world.CreateObject("Pools").AddComponent<PoolManager>();
         var go = pool.listHitEffect.TakeInactive();
         go.Transform.Position = position;
         var effect = Fit(go);
+        effect.pool = pool;
         go.SetActive(true);
         effect.Play(slash);
         return effect;
@@ -46,13 +45,8 @@ public sealed class HitEffect : Behaviour
     /// Loads the rig and fits out the pool's waiting effects while the screen loads, so the first
     /// blows of a fight do not build them (and leave garbage) mid-play.
     /// </summary>
-    public static void Prepare(World world)
+    public static void Prepare(PoolManager pool)
     {
-        if (PoolManager.Instance is not { IsAlive: true } pool || !ReferenceEquals(pool.World, world))
-        {
-            return;
-        }
-
         foreach (var go in pool.listHitEffect.Idle)
         {
             Fit(go);
@@ -62,12 +56,12 @@ public sealed class HitEffect : Behaviour
     /// <summary>Plays the look once from its start.</summary>
     public void Play(bool slash) => anim.SetAnimation(slash ? SlashAnim : HitAnim, false);
 
+    /// <summary>Back to the pool it was taken from (hidden, if that pool has gone with its world).</summary>
     public void Hide()
     {
-        var pool = PoolManager.Instance;
-        if (pool is { IsAlive: true } && ReferenceEquals(pool.World, World))
+        if (pool is { IsAlive: true } owner)
         {
-            pool.SetHitEffectToList(GameObject);
+            owner.SetHitEffectToList(GameObject);
         }
         else
         {

@@ -1,4 +1,3 @@
-using Brindlemark.Game.Match3;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Physics;
@@ -11,7 +10,7 @@ namespace Brindlemark.Game.Combat.Effects;
 /// Flame Storm and the explosion, all made once under her skill holder and shown per use. Her
 /// animation controller calls these at the moments of her animations.
 /// </summary>
-public sealed class IgnissaEffects : Behaviour
+public sealed class IgnissaEffects(Fight fight) : FightBehaviour(fight)
 {
     /// <summary>Seconds from the flames setting out until the marked rows clear.</summary>
     public const float StormClearDelay = 1f;
@@ -62,32 +61,22 @@ public sealed class IgnissaEffects : Behaviour
     public Vector2 projectTilePoint => Transform.Position + new Vector2(isPlayer ? ShotOffset.X : -ShotOffset.X, ShotOffset.Y);
 
     /// <summary>Makes her effects under the character's skill holder (made first if missing), all hidden.</summary>
-    public static IgnissaEffects Attach(GameObject character, bool isPlayer)
+    public static IgnissaEffects Attach(Hero hero, bool isPlayer)
     {
         // One set per character: a second call hands back the set it already has.
+        var character = hero.GameObject;
         if (character.GetComponent<IgnissaEffects>() is { } existing)
         {
             return existing;
         }
 
-        var hero = character.GetComponent<Hero>();
-        Transform holder;
-        if (hero != null)
+        if (hero.skillParent is not { IsAlive: true })
         {
-            if (hero.skillParent is not { IsAlive: true })
-            {
-                hero.PoolSkill();
-            }
-
-            holder = hero.skillParent!.Transform;
-        }
-        else
-        {
-            holder = new GameObject("SkillParent", character.Transform).Transform;
+            hero.PoolSkill();
         }
 
-        var fx = character.AddComponent(new IgnissaEffects { isPlayer = isPlayer });
-        fx.Build(holder);
+        var fx = character.AddComponent(new IgnissaEffects(hero.Fight) { isPlayer = isPlayer });
+        fx.Build(hero.skillParent!.Transform);
         return fx;
     }
 
@@ -121,20 +110,15 @@ public sealed class IgnissaEffects : Behaviour
         var front = Transform.Position + new Vector2(toRight ? StormOffset.X : -StormOffset.X, StormOffset.Y);
         Launch(flames[0], front, toRight, OpponentFlameScale);
 
-        var gpm = GamePlayManager.Instance;
-        var board = gpm?.board ?? Board.Instance;
-        var finder = gpm?.matchFinder ?? board?.matchFinder;
-        if (board == null)
-        {
-            return;
-        }
+        var board = Fight.Board;
+        var finder = Fight.MatchFinder;
 
         var rows = Util.GetListRowInBoard(board.height, StormRows, World.Random);
         for (var i = 0; i < rows.Length && i < StormRows; i++)
         {
             var row = rows[i];
             stormRows[i] = row;
-            finder?.GetCandyInRow(row);
+            finder.GetCandyInRow(row);
             board.ShowTileEffect(0, board.width, row, 1);
             // A row's flame sets out from the caster's side of the board.
             var startX = toRight ? -0.5f : board.width - 0.5f;
@@ -157,12 +141,9 @@ public sealed class IgnissaEffects : Behaviour
             return;
         }
 
-        var board = GamePlayManager.Instance?.board ?? Board.Instance;
-        if (board != null)
-        {
-            board.HideTileEffect();
-            board.DestroyMatches();
-        }
+        var board = Fight.Board;
+        board.HideTileEffect();
+        board.DestroyMatches();
     }
 
     private void Launch(Ignissa_Skill2 flame, Vector2 at, bool toRight, float scale)
@@ -176,19 +157,19 @@ public sealed class IgnissaEffects : Behaviour
 
     private void Build(Transform holder)
     {
-        projectTile = ReturningEffect.Create<IgnissaProjectTile>("IgnissaProjectTile", holder, EffectRigs.Shot, FlightOrder);
+        projectTile = ReturningEffect.Create<IgnissaProjectTile>(Fight, "IgnissaProjectTile", holder, EffectRigs.Shot, FlightOrder);
         projectTile.GameObject.AddComponent(new CircleCollider2D { Radius = 0.22f });
 
-        skill1 = Ignissa_Skill1.Create(holder, BoardOrder, FlightOrder);
+        skill1 = Ignissa_Skill1.Create(Fight, holder, BoardOrder, FlightOrder);
 
         for (var i = 0; i < FlameCount; i++)
         {
-            var flame = ReturningEffect.Create<Ignissa_Skill2>("IgnissaSkill2_" + i, holder, EffectRigs.Marker, i == 0 ? FlightOrder : BoardOrder);
+            var flame = ReturningEffect.Create<Ignissa_Skill2>(Fight, "IgnissaSkill2_" + i, holder, EffectRigs.Marker, i == 0 ? FlightOrder : BoardOrder);
             flame.GameObject.AddComponent(new BoxCollider2D { Size = new Vector2(0.7f, 0.8f), Offset = new Vector2(0, 0.4f) });
             flames.Add(flame);
         }
 
-        skill3 = ReturningEffect.Create<Ignisssa_Skill3>("IgnissaSkill3", holder, EffectRigs.Explosion, FlightOrder);
+        skill3 = ReturningEffect.Create<Ignisssa_Skill3>(Fight, "IgnissaSkill3", holder, EffectRigs.Explosion, FlightOrder);
         skill3.GameObject.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 2.2f), Offset = new Vector2(0, 1.1f) });
     }
 }

@@ -83,6 +83,6 @@ public sealed class IgnissaProjectTile : ReturningEffect
         hasHit = true;
         timer = 0;
         Anim.SetAnimation(BurstAnim, false);
-        EffectSides.LandPendingDamage(other.GameObject);
+        EffectSides.LandPendingDamage(Fight, other.GameObject);
     }
 }

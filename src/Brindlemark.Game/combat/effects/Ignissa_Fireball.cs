@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brindlemark.Engine.Physics;
-using Brindlemark.Game.Lobby;
 
 namespace Brindlemark.Game.Combat.Effects;
 
@@ -97,7 +96,7 @@ public sealed class Ignissa_Fireball : ReturningEffect
         Transform.Position = to;
         Transform.Rotation = 0;
         Anim.SetAnimation(ExplosionAnim, false);
-        EffectSides.DealSkillDamage(me, competitor, damage);
-        UIManager.Instance?.ShakeCamera();
+        EffectSides.DealSkillDamage(Fight, me, competitor, damage);
+        Fight.UI.ShakeCamera();
     }
 }

@@ -1,4 +1,3 @@
-using Brindlemark.Game.Match3;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Game.Core;
@@ -11,7 +10,7 @@ namespace Brindlemark.Game.Combat.Effects;
 /// square, and clears the squares when the last one lands. It puts itself away 8 s after it is
 /// shown.
 /// </summary>
-public sealed class Ignissa_Skill1 : Behaviour
+public sealed class Ignissa_Skill1(Fight fight) : FightBehaviour(fight)
 {
     public const float LifeTime = 8f;
 
@@ -70,20 +69,20 @@ public sealed class Ignissa_Skill1 : Behaviour
     public IReadOnlyList<Ignissa_Skill> listExplosion => explosions;
 
     /// <summary>Makes the effect and its markers and fireballs under <paramref name="parent"/>, hidden.</summary>
-    public static Ignissa_Skill1 Create(Transform parent, int boardOrder, int flightOrder)
+    public static Ignissa_Skill1 Create(Fight fight, Transform parent, int boardOrder, int flightOrder)
     {
         var go = new GameObject("IgnissaSkill1", parent);
         go.SetActive(false);
-        var effect = go.AddComponent<Ignissa_Skill1>();
+        var effect = go.AddComponent(new Ignissa_Skill1(fight));
         for (var i = 0; i < 3; i++)
         {
-            effect.selecting[i] = ReturningEffect.Create<Ignissa_Skill>("Selecting" + i, go.Transform, EffectRigs.Marker, boardOrder);
-            effect.explosions[i] = ReturningEffect.Create<Ignissa_Skill>("BlockExplosion" + i, go.Transform, EffectRigs.Marker, boardOrder + 1);
+            effect.selecting[i] = ReturningEffect.Create<Ignissa_Skill>(fight, "Selecting" + i, go.Transform, EffectRigs.Marker, boardOrder);
+            effect.explosions[i] = ReturningEffect.Create<Ignissa_Skill>(fight, "BlockExplosion" + i, go.Transform, EffectRigs.Marker, boardOrder + 1);
         }
 
         for (var i = 0; i < 4; i++)
         {
-            var ball = ReturningEffect.Create<Ignissa_Fireball>("Fireball" + i, go.Transform, EffectRigs.Meteor, flightOrder);
+            var ball = ReturningEffect.Create<Ignissa_Fireball>(fight, "Fireball" + i, go.Transform, EffectRigs.Meteor, flightOrder);
             ball.owner = effect;
             ball.index = i;
             if (i == 0)
@@ -111,10 +110,8 @@ public sealed class Ignissa_Skill1 : Behaviour
         }
 
         hasFired = true;
-        var board = GamePlayManager.Instance?.board ?? Board.Instance;
-        var width = board?.width ?? 8;
-        var height = board?.height ?? 8;
-        ChooseSquares(World.Random, width, height, chosen);
+        var board = Fight.Board;
+        ChooseSquares(World.Random, board.width, board.height, chosen);
 
         if (competitor != null)
         {
@@ -205,20 +202,15 @@ public sealed class Ignissa_Skill1 : Behaviour
             return;
         }
 
-        var gpm = GamePlayManager.Instance;
-        var board = gpm?.board ?? Board.Instance;
-        var finder = gpm?.matchFinder ?? board?.matchFinder;
-        if (board != null && finder != null)
+        var board = Fight.Board;
+        var finder = Fight.MatchFinder;
+        foreach (var (c, r) in chosen)
         {
-            foreach (var (c, r) in chosen)
-            {
-                finder.GetSquareCandy(SquareSize, SquareSize, c, r);
-            }
-
-            board.DestroyMatches();
+            finder.GetSquareCandy(SquareSize, SquareSize, c, r);
         }
 
-        board?.HideTileEffect();
+        board.DestroyMatches();
+        board.HideTileEffect();
         lingerLeft = FireballLinger;
     }
 
@@ -231,9 +223,9 @@ public sealed class Ignissa_Skill1 : Behaviour
         landed = 0;
         lingerLeft = 0;
         timeLeft = LifeTime;
-        var playerSide = EffectSides.PlayerOnTurn;
-        me = EffectSides.Side(playerSide);
-        competitor = EffectSides.Side(!playerSide);
+        var playerSide = Fight.PlayerOnTurn;
+        me = EffectSides.Side(Fight, playerSide);
+        competitor = EffectSides.Side(Fight, !playerSide);
         damage = EffectSides.SkillDamage(me, SkillIndex);
         BroadCastReceiver.Register(BroadCastReceiver.IGNISSA_SKILL1_FIRE, onFire!, this);
     }

@@ -65,7 +65,7 @@ public sealed class Ignissa_Skill2 : ReturningEffect
             return;
         }
 
-        EffectSides.LandPendingDamage(touched);
-        EffectSides.DealSkillDamageFromOtherSide(touched, SkillIndex);
+        EffectSides.LandPendingDamage(Fight, touched);
+        EffectSides.DealSkillDamageFromOtherSide(Fight, touched, SkillIndex);
     }
 }

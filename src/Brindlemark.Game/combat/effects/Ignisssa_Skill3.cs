@@ -1,5 +1,4 @@
 using Brindlemark.Engine.Physics;
-using Brindlemark.Game.Match3;
 
 namespace Brindlemark.Game.Combat.Effects;
 
@@ -91,9 +90,9 @@ public sealed class Ignisssa_Skill3 : ReturningEffect
         }
 
         touched = other.GameObject;
-        var board = GamePlayManager.Instance?.board ?? Board.Instance;
-        board?.ShowTileEffect(column1, SquareSize, row1, SquareSize);
-        board?.ShowTileEffect(column2, SquareSize, row2, SquareSize);
+        var board = Fight.Board;
+        board.ShowTileEffect(column1, SquareSize, row1, SquareSize);
+        board.ShowTileEffect(column2, SquareSize, row2, SquareSize);
         clearLeft = ClearDelay;
         hideLeft = HideAfterTouch;
     }
@@ -105,16 +104,12 @@ public sealed class Ignisssa_Skill3 : ReturningEffect
             return;
         }
 
-        EffectSides.DealSkillDamageFromOtherSide(target, SkillIndex);
-        var gpm = GamePlayManager.Instance;
-        var board = gpm?.board ?? Board.Instance;
-        var finder = gpm?.matchFinder ?? board?.matchFinder;
-        board?.HideTileEffect();
-        if (board != null && finder != null)
-        {
-            finder.GetSquareCandy(SquareSize, SquareSize, column1, row1);
-            finder.GetSquareCandy(SquareSize, SquareSize, column2, row2);
-            board.DestroyMatches();
-        }
+        EffectSides.DealSkillDamageFromOtherSide(Fight, target, SkillIndex);
+        var board = Fight.Board;
+        var finder = Fight.MatchFinder;
+        board.HideTileEffect();
+        finder.GetSquareCandy(SquareSize, SquareSize, column1, row1);
+        finder.GetSquareCandy(SquareSize, SquareSize, column2, row2);
+        board.DestroyMatches();
     }
 }

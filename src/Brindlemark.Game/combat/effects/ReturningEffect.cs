@@ -15,6 +15,9 @@ public abstract class ReturningEffect : Behaviour
     private float originRotation;
     private Vector2 originScale = Vector2.One;
 
+    /// <summary>The fight of the character the effect belongs to.</summary>
+    public Fight Fight { get => field ?? throw new InvalidOperationException(GetType().Name + " was made outside a fight."); private set; }
+
     /// <summary>The effect's skeletal look.</summary>
     public SkeletonAnimation Anim { get; private set; } = null!;
 
@@ -24,13 +27,14 @@ public abstract class ReturningEffect : Behaviour
     public bool IsShown => GameObject.ActiveSelf;
 
     /// <summary>Makes a hidden effect under <paramref name="parent"/> with its rig; nothing on it wakes until it is shown.</summary>
-    public static T Create<T>(string name, Transform parent, SkeletonData rig, int sortingOrder)
+    public static T Create<T>(Fight fight, string name, Transform parent, SkeletonData rig, int sortingOrder)
         where T : ReturningEffect, new()
     {
         var go = new GameObject(name, parent);
         go.SetActive(false);
         var anim = go.AddComponent(new SkeletonAnimation { Data = rig, SortingOrder = sortingOrder });
         var effect = go.AddComponent<T>();
+        effect.Fight = fight;
         effect.Anim = anim;
         effect.originPosition = go.Transform.LocalPosition;
         effect.originRotation = go.Transform.LocalRotation;

@@ -26,9 +26,8 @@ public sealed class AvatarEndGame : Behaviour
         if (avatarBg != null)
         {
             var id = (EnumData.HERO)hero.heroId;
-            // A fight opened alone has no catalogue: the portrait is baked from its shapes instead.
-            var sprite = ConfigLoader.Instance?.GetHeroAvatar(id)
-                ?? (World.Draw.Renderer is { } renderer ? IconBaker.For(renderer).Avatar(id) : null);
+            // The portraits are baked from their shapes.
+            var sprite = World.Draw.Renderer is { } renderer ? IconBaker.For(renderer).Avatar(id) : null;
             if (sprite != null)
             {
                 avatarBg.Sprite = sprite;

@@ -10,11 +10,11 @@ namespace Brindlemark.Game.Combat.End;
 /// experience and silver the tiles gave (no win bonus, no loot, no level-up hit points). Then it
 /// presents what was kept.
 /// </summary>
-public sealed class DefeatManager : EndGameManager
+public sealed class DefeatManager(Fight fight) : EndGameManager(fight)
 {
     public void Show(Hero player, Hero enemy)
     {
-        var lose = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.PlayerPosLoseInMap, ""));
+        var lose = Json.Parse(World.Services.Prefs.GetString(Util.PlayerPosLoseInMap, ""));
         player.healthLeft = 0;
         Database.UpdatePlayerPosition(CPlayer.currentHero, Json.GetFloat(lose, "x"), Json.GetFloat(lose, "y"), 0);
 
@@ -40,7 +40,7 @@ public sealed class DefeatManager : EndGameManager
     {
         if (player != null && (player.healthLeft <= 0 || player.staminaLeft <= 0))
         {
-            SaveSystem.Services.Prefs.SetString(Util.TimeDead, TimeUtil.TimeStamp.ToString(CultureInfo.InvariantCulture));
+            World.Services.Prefs.SetString(Util.TimeDead, TimeUtil.TimeStamp.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

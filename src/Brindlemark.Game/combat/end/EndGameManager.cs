@@ -17,7 +17,7 @@ namespace Brindlemark.Game.Combat.End;
 /// and the way back to the lobby. The screens write the fight's outcome in their
 /// <c>Show</c>; nothing here writes the player record.
 /// </summary>
-public abstract class EndGameManager : Behaviour
+public abstract class EndGameManager(Fight fight) : FightBehaviour(fight)
 {
     /// <summary>Local x of the statistics page; the content slides by this much.</summary>
     public const float PageWidth = 1080f;
@@ -92,8 +92,6 @@ public abstract class EndGameManager : Behaviour
 
     public Hero? enemy { get; protected set; }
 
-    /// <summary>The fight's totals; the running fight's when not set.</summary>
-    public StatisticManager? statistics { get; set; }
 
     /// <summary>Whether the end screen has been opened.</summary>
     public bool IsShown => panel?.ActiveSelf ?? false;
@@ -101,7 +99,8 @@ public abstract class EndGameManager : Behaviour
     /// <summary>True once the reward presentation has run to its end.</summary>
     public bool PresentationDone { get; private set; }
 
-    protected StatisticManager Stats => statistics ?? GamePlayManager.Instance?.statistics ?? new StatisticManager();
+    /// <summary>The fight's totals.</summary>
+    protected StatisticManager Stats => Fight.GamePlayManager.statistics;
 
     /// <summary>
     /// Experience of <see cref="CPlayer.currentHero"/> within his level, as the bar's fill; also
@@ -133,9 +132,9 @@ public abstract class EndGameManager : Behaviour
     public void ShowStatistic()
     {
         Slide(-PageWidth);
-        var gm = GameManager.Instance;
-        var seconds = (long)(gm?.gameTime ?? 0);
-        var round = gm?.GetCurrentRound() ?? 1;
+        var gm = Fight.GameManager;
+        var seconds = (long)gm.gameTime;
+        var round = gm.GetCurrentRound();
         if (totalTimeText != null)
         {
             totalTimeText.Text = Fill(LanguageManager.Text("time"), StringUtil.FormatTimeMS(seconds));
@@ -166,8 +165,8 @@ public abstract class EndGameManager : Behaviour
     /// <summary>Gives every board tile back to the pool and loads the lobby.</summary>
     public void BackToLobby()
     {
-        PoolManager.Instance?.HideAllCandy();
-        UIManager.Ensure(World).LoadScene(CPlayer.SCENE_LOBBY);
+        Fight.Pools.HideAllCandy();
+        Fight.UI.LoadScene(CPlayer.SCENE_LOBBY);
     }
 
     protected override void OnDisable()

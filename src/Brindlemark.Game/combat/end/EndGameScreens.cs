@@ -23,8 +23,8 @@ public static class EndGameScreens
     /// <summary>Both screens on <paramref name="canvas"/>, hooked to <paramref name="manager"/>'s fight.</summary>
     public static (VictoryManager Victory, DefeatManager Defeat) Build(Transform canvas, GamePlayManager manager)
     {
-        var victory = BuildScreen(canvas, new VictoryManager(), "VictoryScreen", manager);
-        var defeat = BuildScreen(canvas, new DefeatManager(), "DefeatScreen", manager);
+        var victory = BuildScreen(canvas, new VictoryManager(manager.Fight), "VictoryScreen");
+        var defeat = BuildScreen(canvas, new DefeatManager(manager.Fight), "DefeatScreen");
         manager.victoryManager = victory;
         manager.defeatManager = defeat;
         return (victory, defeat);
@@ -47,12 +47,11 @@ public static class EndGameScreens
         CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
     }
 
-    private static T BuildScreen<T>(Transform canvas, T screen, string name, GamePlayManager manager)
+    private static T BuildScreen<T>(Transform canvas, T screen, string name)
         where T : EndGameManager
     {
         var root = new GameObject(name, canvas);
         root.AddComponent(screen);
-        screen.statistics = manager.statistics;
 
         var layer = UiFactory.ModalLayer(root.Transform, "Layer");
         screen.panel = layer;

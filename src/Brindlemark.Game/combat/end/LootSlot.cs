@@ -52,13 +52,14 @@ public sealed class LootSlot : Behaviour
         var item = (EnumData.Item)id;
         if (icon != null)
         {
-            icon.Sprite = World.Draw.Renderer is { } renderer ? IconBaker.For(renderer).Item(item) : ConfigLoader.Instance?.GetItemSprite(item);
+            icon.Sprite = World.Draw.Renderer is { } renderer ? IconBaker.For(renderer).Item(item) : null;
         }
 
         if (nameText != null)
         {
-            var key = ConfigLoader.Instance?.GetItemInfo(item)?.ItemName ?? ("item_name_" + id.ToString(CultureInfo.InvariantCulture));
-            nameText.Text = LanguageManager.Text(key);
+            // Each item's name is the text "item_name_<id>".
+            var itemKey = "item_name_" + id.ToString(CultureInfo.InvariantCulture);
+            nameText.Text = LanguageManager.Text(itemKey);
         }
 
         if (quantityText != null)

@@ -10,7 +10,7 @@ namespace Brindlemark.Game.Combat.End;
 /// map, experience (tiles and the win bonus) and silver are added, an item may be looted, and a
 /// risen level adds what it adds to the hero's maximum. Then it presents the rewards.
 /// </summary>
-public sealed class VictoryManager : EndGameManager
+public sealed class VictoryManager(Fight fight) : EndGameManager(fight)
 {
     /// <summary>Holder of the looted item's slot.</summary>
     public Transform? itemParent { get; set; }
@@ -35,7 +35,7 @@ public sealed class VictoryManager : EndGameManager
 
         totalExp = stats.PlayerTotalExp + ScoreManager.GetExpWhenWin(player, enemy);
 
-        var enemyAt = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.EnemyInMapPos, ""));
+        var enemyAt = Json.Parse(World.Services.Prefs.GetString(Util.EnemyInMapPos, ""));
         Database.UpdateEnemyStatusInMap(Json.GetFloat(enemyAt, "x"), Json.GetFloat(enemyAt, "y"), EnumData.EnemyStatus.Death, 0);
 
         ResetPage();

@@ -15,7 +15,7 @@ public sealed class Excited : RoundSkill
 
     public bool IsExcited() => IsActive;
 
-    public override void Action(Board? board, Hero me, Hero enemy)
+    public override void Action(Board board, Hero me, Hero enemy)
     {
         this.me = me;
         this.enemy = enemy;

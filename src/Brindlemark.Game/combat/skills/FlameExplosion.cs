@@ -13,9 +13,9 @@ public sealed class FlameExplosion : HeroSkill
     {
     }
 
-    public override void Action(Board? board, Hero me, Hero enemy)
+    public override void Action(Board board, Hero me, Hero enemy)
     {
-        if (!SkillSteps.IsPlayerTurn)
+        if (!SkillSteps.IsPlayerTurn(me))
         {
             return;
         }

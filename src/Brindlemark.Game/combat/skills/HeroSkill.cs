@@ -30,7 +30,7 @@ public class HeroSkill
     public SkillType type { get; set; } = SkillType.ProActive;
 
     /// <summary>The skill's own effect; <paramref name="me"/> is the caster.</summary>
-    public virtual void Action(Board? board, Hero me, Hero enemy)
+    public virtual void Action(Board board, Hero me, Hero enemy)
     {
     }
 }

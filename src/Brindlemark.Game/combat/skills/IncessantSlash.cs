@@ -17,9 +17,9 @@ public sealed class IncessantSlash : HeroSkill
     {
     }
 
-    public override void Action(Board? board, Hero me, Hero enemy)
+    public override void Action(Board board, Hero me, Hero enemy)
     {
-        if (!SkillSteps.IsEnemyTurn)
+        if (!SkillSteps.IsEnemyTurn(me))
         {
             return;
         }
@@ -28,14 +28,10 @@ public sealed class IncessantSlash : HeroSkill
     }
 
     /// <summary>One slash: the hit reaction, a fifth of the damage, one random tile marked.</summary>
-    public void Slash(World world, Board? board, MatchFinder? finder, Hero me, Hero competitor)
+    public void Slash(World world, Board board, MatchFinder finder, Hero me, Hero competitor)
     {
         competitor.GetComponent<CharacterAnimController_Base>()?.GetHit();
-        ScoreManager.Instance?.CalculateSkillDamage(me, competitor, Damage / (float)Slashes);
-        if (board == null || finder == null)
-        {
-            return;
-        }
+        me.Fight.ScoreManager.CalculateSkillDamage(me, competitor, Damage / (float)Slashes);
 
         var cell = world.Services.Random.Range(0, board.width * board.height);
         finder.GetCandyByPos(cell % board.width, cell / board.width);

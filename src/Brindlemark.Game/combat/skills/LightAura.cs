@@ -15,7 +15,7 @@ public sealed class LightAura : RoundSkill
 
     public bool IsLightAura() => IsActive;
 
-    public override void Action(Board? board, Hero me, Hero enemy)
+    public override void Action(Board board, Hero me, Hero enemy)
     {
         this.me = me;
         this.enemy = enemy;
@@ -23,7 +23,7 @@ public sealed class LightAura : RoundSkill
         ChangeHealth(me);
         totalRound += 3;
         currentRound += 1;
-        TurnManager.Instance?.StartChangeTurn(0);
+        me.Fight.TurnManager.StartChangeTurn(0);
     }
 
     /// <summary>The aura's heal: the caster glows, a health tile flies to the bar of the side on turn, and 10 % of the maximum comes back.</summary>
@@ -34,20 +34,17 @@ public sealed class LightAura : RoundSkill
             anim.state = CharacterState.Skill3;
         }
 
-        if (PoolManager.Instance is { } pool)
-        {
-            var flash = pool.GetExplosionFromList(h.Transform.Position);
-            var bar = GamePlayManager.Instance?.HpBarAnchor(SkillSteps.IsPlayerTurn);
-            flash.GetComponent<ExplosionCandy>()?.Explosion((int)CandyType.Hp, bar);
-        }
-
-        var gpm = GamePlayManager.Instance;
+        var fight = h.Fight;
+        var gpm = fight.GamePlayManager;
+        var flash = fight.Pools.GetExplosionFromList(h.Transform.Position);
+        var bar = gpm.HpBarAnchor(SkillSteps.IsPlayerTurn(h));
+        flash.GetComponent<ExplosionCandy>()?.Explosion((int)CandyType.Hp, bar);
         var heal = h.healthPoint * 0.1f;
-        if (gpm != null && ReferenceEquals(h, gpm.player))
+        if (ReferenceEquals(h, fight.Player))
         {
             gpm.PlayerChangeHealth(heal);
         }
-        else if (gpm != null && ReferenceEquals(h, gpm.enemy))
+        else if (ReferenceEquals(h, fight.Enemy))
         {
             gpm.EnemyChangeHealth(heal);
         }

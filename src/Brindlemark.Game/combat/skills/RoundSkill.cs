@@ -24,9 +24,9 @@ public abstract class RoundSkill : HeroSkill
 
     protected bool IsActive => currentRound < totalRound;
 
-    /// <summary>The enemy is Roland or the Roland boss, whose look follows these skills.</summary>
-    protected static bool EnemyIsRoland =>
-        GamePlayManager.Instance?.enemy?.heroId is (int)EnumData.HERO.Roland or (int)EnumData.HERO.RolandBoss;
+    /// <summary>The enemy of the caster's fight is Roland or the Roland boss, whose look follows these skills.</summary>
+    protected bool EnemyIsRoland =>
+        me?.Fight.Enemy.heroId is (int)EnumData.HERO.Roland or (int)EnumData.HERO.RolandBoss;
 
     /// <summary>An active skill of this kind is the <paramref name="index"/>th of <paramref name="hero"/>.</summary>
     public static bool ActiveAt<T>(Hero? hero, int index)
@@ -44,7 +44,7 @@ public abstract class RoundSkill : HeroSkill
         {
             currentRound++;
         }
-        else if (SkillSteps.IsEnemyTurn && EnemyIsRoland)
+        else if (me != null && SkillSteps.IsEnemyTurn(me) && EnemyIsRoland)
         {
             RefreshEnemyLook();
         }

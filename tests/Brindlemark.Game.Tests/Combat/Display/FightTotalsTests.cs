@@ -68,15 +68,14 @@ public sealed class FightTotalsTests : DisplayFixture
     }
 
     [Fact]
-    public void TheFirstFightsTotalsAreTheSharedOnesUntilThatFightEnds()
+    public void TwoFightsSideBySideKeepTheirOwnTotals()
     {
-        Assert.Same(Gpm.statistics, StatisticManager.Instance);
-        var second = new StatisticManager();
-        Assert.Same(Gpm.statistics, StatisticManager.Instance);
-        Gpm.GameObject.Destroy();
-        Host.RunFrame();
-        Assert.Null(StatisticManager.Instance);
-        second.Release();
+        var other = CombatRig.Build(Host.World, fillOnStart: false);
+        Assert.NotSame(Gpm.statistics, other.GamePlayManager.statistics);
+        Gpm.PlayerSetDamage(12);
+        other.GamePlayManager.EnemySetDamage(5);
+        Assert.Equal((12, 0), (Gpm.statistics.playerTotalDamage, Gpm.statistics.enemyTotalDamage));
+        Assert.Equal((0, 5), (other.GamePlayManager.statistics.playerTotalDamage, other.GamePlayManager.statistics.enemyTotalDamage));
     }
 
     private static double Number(string text) => double.Parse(text, System.Globalization.CultureInfo.InvariantCulture);

@@ -134,7 +134,7 @@ public sealed class SkillBarTests : DisplayFixture
     [Fact]
     public void TheAutoTabSwitchesTheSelfPlayingHelper()
     {
-        var auto = Rig.Root.AddComponent<AutoPlayer>();
+        var auto = Rig.Root.AddComponent(new AutoPlayer(Rig));
         View.bottomBar!.autoPlayer = auto;
         View.bottomBar.toggleAuto!.IsOn = true;
         Assert.True(auto.playing);
@@ -148,6 +148,6 @@ public sealed class SkillBarTests : DisplayFixture
     /// <summary>A skill that only takes its cost through the fight's controller, as a real one does inside its action.</summary>
     private sealed class PaidSkill(int cost) : HeroSkill("Paid", cost, 0, "")
     {
-        public override void Action(Brindlemark.Game.Match3.Board? board, Hero me, Hero enemy) => GamePlayManager.Instance!.PlayerChangeMana(-ManaCost);
+        public override void Action(Brindlemark.Game.Match3.Board board, Hero me, Hero enemy) => me.Fight.GamePlayManager.PlayerChangeMana(-ManaCost);
     }
 }
