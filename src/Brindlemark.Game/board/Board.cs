@@ -25,12 +25,8 @@ public sealed class Board(Fight fight) : FightBehaviour(fight)
     public const float SettleTime = 0.5f;
 
     private const int MaxRedraws = 100;
-    private const int MaxShuffleRedraws = 101;
 
-    private static readonly TileOrder RowOrder = new(byRow: true);
-    private static readonly TileOrder ColumnOrder = new(byRow: false);
-
-    private readonly List<Candy> sortScratch = new(64);
+    private readonly RunCounter runs = new();
     private readonly List<Candy> shuffleScratch = new(64);
     private GameObject?[,] bgCells = new GameObject?[0, 0];
 
@@ -176,31 +172,7 @@ public sealed class Board(Fight fight) : FightBehaviour(fight)
     public int GetCandyIndexToSpawn() => Fight.RateManager.DrawSpawnIndex(World.Random);
 
     /// <summary>True if <paramref name="candy"/> at the cell would complete a line with the two cells to its left or the two below it.</summary>
-    public bool MatchesAt(int column, int row, Candy candy)
-    {
-        var tag = candy.tag;
-        if (column > 1)
-        {
-            var a = allCandy[column - 1, row];
-            var b = allCandy[column - 2, row];
-            if (a != null && b != null && Alike(a.tag, b.tag, tag))
-            {
-                return true;
-            }
-        }
-
-        if (row > 1)
-        {
-            var a = allCandy[column, row - 1];
-            var b = allCandy[column, row - 2];
-            if (a != null && b != null && Alike(a.tag, b.tag, tag))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool MatchesAt(int column, int row, Candy candy) => GridRules.MatchesAt(allCandy, column, row, candy);
 
     public int CountCandyTypeInBoard(string tag)
     {
@@ -379,11 +351,11 @@ public sealed class Board(Fight fight) : FightBehaviour(fight)
         allCandy[column, row] = null;
     }
 
-    /// <summary>Bonus lines down the columns among the marked tiles: every run of four or more.</summary>
-    public int CountColumn() => CountRuns(ColumnOrder);
+    /// <summary>Bonus lines down the columns among the marked tiles: every run of four or more (a run of five may drop an item).</summary>
+    public int CountColumn() => runs.Count(matchFinder.listMatches, byRow: false, Fight.MoveOutcome);
 
     /// <summary>Bonus lines along the rows among the marked tiles: every run of four or more.</summary>
-    public int CountRow() => CountRuns(RowOrder);
+    public int CountRow() => runs.Count(matchFinder.listMatches, byRow: true, Fight.MoveOutcome);
 
     /// <summary>Collapse: tiles fall into the emptied cells below them; 0.3 s later the refill.</summary>
     public IEnumerator _DescreaseRow()
@@ -485,119 +457,18 @@ public sealed class Board(Fight fight) : FightBehaviour(fight)
     }
 
     /// <summary>Exchanges two cells of the grid only; the tiles keep their own cells and nothing moves.</summary>
-    public void SwitchCandy(int column, int row, Vector2 dir)
-    {
-        var c2 = column + (int)dir.X;
-        var r2 = row + (int)dir.Y;
-        (allCandy[c2, r2], allCandy[column, row]) = (allCandy[column, row], allCandy[c2, r2]);
-    }
+    public void SwitchCandy(int column, int row, Vector2 dir) => GridRules.SwitchCandy(allCandy, column, row, dir);
 
     /// <summary>True if three cells in a row or column hold tiles of exactly the same tag.</summary>
-    public bool CheckForMatches()
-    {
-        for (var c = 0; c < width; c++)
-        {
-            for (var r = 0; r < height; r++)
-            {
-                var x = allCandy[c, r];
-                if (x == null)
-                {
-                    continue;
-                }
+    public bool CheckForMatches() => GridRules.CheckForMatches(allCandy, width, height);
 
-                if (c < width - 2 && SameTag(x, allCandy[c + 1, r], allCandy[c + 2, r]))
-                {
-                    return true;
-                }
-
-                if (r < height - 2 && SameTag(x, allCandy[c, r + 1], allCandy[c, r + 2]))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    public bool SwitchAndCheck(int column, int row, Vector2 dir)
-    {
-        SwitchCandy(column, row, dir);
-        var found = CheckForMatches();
-        SwitchCandy(column, row, dir);
-        return found;
-    }
+    public bool SwitchAndCheck(int column, int row, Vector2 dir) => GridRules.SwitchAndCheck(allCandy, width, height, column, row, dir);
 
     /// <summary>True if no swap of neighbours makes a line.</summary>
-    public bool IsDeadLock()
-    {
-        for (var c = 0; c < width; c++)
-        {
-            for (var r = 0; r < height; r++)
-            {
-                if (allCandy[c, r] == null)
-                {
-                    continue;
-                }
-
-                if (c < width - 1 && SwitchAndCheck(c, r, Vector2.UnitX))
-                {
-                    return false;
-                }
-
-                if (r < height - 1 && SwitchAndCheck(c, r, Vector2.UnitY))
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
-    }
+    public bool IsDeadLock() => GridRules.IsDeadLock(allCandy, width, height);
 
     /// <summary>Redistributes the tiles, keeping the no-line rule, until some swap makes a line; they slide there.</summary>
-    public void ShuffleBoard()
-    {
-        do
-        {
-            shuffleScratch.Clear();
-            for (var c = 0; c < width; c++)
-            {
-                for (var r = 0; r < height; r++)
-                {
-                    if (allCandy[c, r] is { } tile)
-                    {
-                        shuffleScratch.Add(tile);
-                    }
-                }
-            }
-
-            for (var c = 0; c < width; c++)
-            {
-                for (var r = 0; r < height; r++)
-                {
-                    if (shuffleScratch.Count == 0)
-                    {
-                        allCandy[c, r] = null;
-                        continue;
-                    }
-
-                    var pick = World.Random.Range(0, shuffleScratch.Count);
-                    for (var redraw = 0; redraw < MaxShuffleRedraws && MatchesAt(c, r, shuffleScratch[pick]); redraw++)
-                    {
-                        pick = World.Random.Range(0, shuffleScratch.Count);
-                    }
-
-                    var chosen = shuffleScratch[pick];
-                    chosen.column = c;
-                    chosen.row = r;
-                    allCandy[c, r] = chosen;
-                    shuffleScratch.RemoveAt(pick);
-                }
-            }
-        }
-        while (IsDeadLock());
-    }
+    public void ShuffleBoard() => GridRules.Shuffle(allCandy, width, height, World.Random, shuffleScratch);
 
     /// <summary>Returns every tile of the board to the pool and empties the grid.</summary>
     public void ClearBoard()
@@ -680,12 +551,6 @@ public sealed class Board(Fight fight) : FightBehaviour(fight)
         ClearBoard();
     }
 
-    private static bool Alike(string a, string b, string c) =>
-        (a == b && b == c) || (a.Contains(Util.AttackTag, StringComparison.Ordinal) && b.Contains(Util.AttackTag, StringComparison.Ordinal) && c.Contains(Util.AttackTag, StringComparison.Ordinal));
-
-    private static bool SameTag(Candy x, Candy? y, Candy? z) =>
-        y != null && z != null && x.tag == y.tag && x.tag == z.tag;
-
     private Candy DrawTileFor(int c, int r)
     {
         var tile = TakeTile(GetCandyIndexToSpawn());
@@ -752,78 +617,5 @@ public sealed class Board(Fight fight) : FightBehaviour(fight)
             overlay.SetActive(false);
             allTileEffect[c, r] = overlay;
         }
-    }
-
-    private int CountRuns(TileOrder order)
-    {
-        var finder = matchFinder;
-        sortScratch.Clear();
-        sortScratch.AddRange(finder.listMatches);
-        if (sortScratch.Count == 0)
-        {
-            return 0;
-        }
-
-        // The cached delegate: sorting by the comparer object would wrap its Compare in a new one each time.
-        sortScratch.Sort(order.Comparison);
-        var k = 0;
-        var n = 1;
-        for (var i = 1; i < sortScratch.Count; i++)
-        {
-            if (order.Continues(sortScratch[i - 1], sortScratch[i]))
-            {
-                n++;
-            }
-            else
-            {
-                k += EndRun(n);
-                n = 1;
-            }
-        }
-
-        // The last run counts like any other, however long.
-        return k + EndRun(n);
-    }
-
-    private int EndRun(int n)
-    {
-        if (n < 4)
-        {
-            return 0;
-        }
-
-        if (n == 5)
-        {
-            Fight.MoveOutcome.BonusItemWhenMatch5();
-        }
-
-        return 1;
-    }
-
-    /// <summary>Sorts marked tiles by kind, then row, then column (or column, then row) and tells whether two continue a run.</summary>
-    private sealed class TileOrder(bool byRow) : IComparer<Candy>
-    {
-        public Comparison<Candy> Comparison => field ??= Compare;
-
-        public int Compare(Candy? x, Candy? y)
-        {
-            if (x == null || y == null)
-            {
-                return x == null ? (y == null ? 0 : -1) : 1;
-            }
-
-            var t = x.type.CompareTo(y.type);
-            if (t != 0)
-            {
-                return t;
-            }
-
-            var major = byRow ? x.row.CompareTo(y.row) : x.column.CompareTo(y.column);
-            return major != 0 ? major : byRow ? x.column.CompareTo(y.column) : x.row.CompareTo(y.row);
-        }
-
-        public bool Continues(Candy p, Candy q) => p.type == q.type && (byRow
-            ? p.row == q.row && Math.Abs(p.column - q.column) == 1
-            : p.column == q.column && Math.Abs(p.row - q.row) == 1);
     }
 }
