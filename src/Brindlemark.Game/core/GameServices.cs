@@ -21,8 +21,8 @@ public static class GameServices
         var services = world.CreateObject("GameServices");
         services.DontDestroyOnLoad();
         services.AddComponent<LanguageManager>();
-        services.AddComponent<SoundManager>();
+        var sound = SoundManager.Ensure(world);
         DevOverlay.AddIfDeveloper(services);
-        Button.ClickSound = () => SoundManager.Instance?.PlayClickButton();
+        Button.ClickSound = sound.PlayClickButton;
     }
 }
