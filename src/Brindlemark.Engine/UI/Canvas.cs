@@ -19,7 +19,6 @@ public sealed class Canvas : Renderable
 
     private readonly List<UIElement> overlays = [];
     private Func<Vector2, bool>? pointerOverProvider;
-    private IRenderer? lastRenderer;
     private WidgetReport? report;
 
     public override bool IsScreenSpace => true;
@@ -34,9 +33,6 @@ public sealed class Canvas : Renderable
     public float Scale => Viewport.Height / ReferenceHeight;
 
     public UIMapping RootMapping => new(new Vector2(Scale), Viewport.Position);
-
-    /// <summary>The renderer of the last frame drawn, for widgets that measure text outside drawing.</summary>
-    public IRenderer? LastRenderer => lastRenderer;
 
     public Vector2 ScreenToCanvas(Vector2 screen) => RootMapping.ToLocal(screen);
 
@@ -62,7 +58,6 @@ public sealed class Canvas : Renderable
 
     public override void Draw(DrawContext context)
     {
-        lastRenderer = context.Renderer;
         report?.BeginCanvas();
         var mapping = new UIMapping(new Vector2(context.Viewport.Height / ReferenceHeight), context.Viewport.Position);
         DrawChildren(Transform, RootRect, mapping, 1f, context.Renderer);
