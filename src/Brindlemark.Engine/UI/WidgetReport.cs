@@ -18,7 +18,7 @@ namespace Brindlemark.Engine.UI;
 /// frame. The widget's own press scale is left out of its rect, so pressing it is not a move.
 /// Lines are written only on a change; a frame with no change allocates nothing.
 /// </summary>
-internal sealed class WidgetReport
+public sealed class WidgetReport
 {
     public const string Prefix = "dev ui:";
 
@@ -29,16 +29,16 @@ internal sealed class WidgetReport
     private readonly List<UIElement> drawn = [];
     private long frame = -1;
 
-    public WidgetReport(World world, UIEventSystem events)
+    internal WidgetReport(World world, UIEventSystem events)
     {
         this.world = world;
         this.events = events;
     }
 
-    public static bool Watches(UIElement element) => element is Button or Slider;
+    internal static bool Watches(UIElement element) => element is Button or Slider;
 
     /// <summary>Called as each canvas starts drawing: widgets that were not drawn in the last frame are gone.</summary>
-    public void BeginCanvas()
+    internal void BeginCanvas()
     {
         var now = world.Time.FrameCount;
         if (now == frame)
@@ -69,7 +69,7 @@ internal sealed class WidgetReport
     }
 
     /// <summary>A watched widget drawn at <paramref name="screen"/> (its press scale left out) with the alpha of its whole branch.</summary>
-    public void Drawn(UIElement element, RectF screen, float alpha)
+    internal void Drawn(UIElement element, RectF screen, float alpha)
     {
         var state = element.ReportState ??= new WidgetReportState();
         state.DrawnFrame = frame;
