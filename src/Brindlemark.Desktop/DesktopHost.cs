@@ -19,7 +19,7 @@ namespace Brindlemark.Desktop;
 /// The window and its loop. Each pass: measure the real time since the last frame, tell the world
 /// about focus and minimising, run one world frame (which draws through the renderer and ends
 /// with raylib's buffer swap and event poll), update audio, handle the host's own keys (F11 full
-/// screen, F12 screenshot) and the timed screenshot and exit of automated runs, record the
+/// screen, F12 screenshot, see <see cref="RaylibWorkingFolder"/>) and the timed screenshot and exit of automated runs, record the
 /// frame's cost, then wait for the next 1/60 s tick.
 /// </summary>
 public sealed class DesktopHost
@@ -69,6 +69,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
+        using var workingFolder = RaylibWorkingFolder.Enter(services.DataDirectory);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -86,7 +87,7 @@ public sealed class DesktopHost
             world.Draw.Renderer = renderer;
             world.Draw.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Scenes.LoadAsync(scene);
-            Loop(world, renderer, services);
+            Loop(world, renderer, services, workingFolder);
             world.DestroyAll();
         }
         finally
@@ -139,7 +140,7 @@ public sealed class DesktopHost
     /// window without the vsync hint so that wait is not counted, while the --dev overlay of an
     /// ordinary run counts it. Allocations are taken over the whole pass (audio and host keys too).
     /// </remarks>
-    private void Loop(World world, RaylibRenderer renderer, DesktopServices services)
+    private void Loop(World world, RaylibRenderer renderer, DesktopServices services, RaylibWorkingFolder workingFolder)
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
@@ -186,7 +187,7 @@ public sealed class DesktopHost
             var drawn = Stopwatch.GetTimestamp();
 
             world.Audio.Update();
-            HandleHostKeys(world, renderer, services);
+            HandleHostKeys(world, renderer, services, workingFolder);
             stats?.Record(
                 running,
                 Stopwatch.GetElapsedTime(now, drawn).TotalMilliseconds,
@@ -264,7 +265,7 @@ public sealed class DesktopHost
         }
     }
 
-    private static void HandleHostKeys(World world, RaylibRenderer renderer, DesktopServices services)
+    private static void HandleHostKeys(World world, RaylibRenderer renderer, DesktopServices services, RaylibWorkingFolder workingFolder)
     {
         if (world.Input.GetKeyDown(Key.F11))
         {
@@ -273,6 +274,8 @@ public sealed class DesktopHost
 
         if (world.Input.GetKeyDown(Key.F12))
         {
+            // raylib saw the press first, at the end of the last frame, and wrote its own copy.
+            workingFolder.Empty();
             var name = "brindlemark-" + services.Engine.Clock.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
             Directory.CreateDirectory(services.ScreenshotDirectory);
             renderer.RequestScreenshot(Path.Combine(services.ScreenshotDirectory, name));

@@ -9,22 +9,27 @@ namespace Brindlemark.Desktop.Tests;
 /// The whole loop through the real window: the title, the lobby, a walk to the first enemy, the
 /// fight confirmation, a lost fight, the hero under his stone, a Life spent, the same enemy
 /// beaten, and the map that remembers both. Pointer and keys go in with xdotool on a private
-/// Xvfb display; the outcome is read from the save files and the game's own screenshots.
+/// Xvfb display; where to tap comes from the game's developer reports (the map's hero and enemy,
+/// each button once it is ready for a tap); the outcome is read from the save files and the
+/// game's own screenshots.
 /// </summary>
 [Collection("Serial")]
 public sealed partial class GameLoopTests
 {
-    // Buttons of the fixed layout, in pixels of the 540 × 960 window.
-    private static readonly (int X, int Y) PlayButton = (270, 757);
-    private static readonly (int X, int Y) GoButton = (435, 685);
-    private static readonly (int X, int Y) FightButton = (380, 610);
-    private static readonly (int X, int Y) ToLobbyButton = (382, 797);
-    private static readonly (int X, int Y) UseLifeButton = (165, 577);
-    private static readonly (int X, int Y) StartOverButton = (380, 582);
-    private static readonly (int X, int Y) ConfirmOkButton = (170, 574);
-    private static readonly (int X, int Y) ConfirmCancelButton = (370, 574);
-    private static readonly (int X, int Y) ZoomKnob = (338, 209);
-    private const int ZoomedOutKnobX = 250;
+    // Buttons and sliders, by the names the game gives them.
+    private const string Play = "Play";
+    private const string ZoomSlider = "ZoomSlider";
+    private const string Go = "MapActionGo";
+    private const string FightGo = "FightGo";
+    private const string FightCancel = "FightCancel";
+    private const string ToLobby = "BtnLobby";
+    private const string UseLife = "UseLife";
+    private const string StartOver = "DeadRestart";
+    private const string ConfirmOk = "Ok";
+    private const string ConfirmCancel = "Cancel";
+
+    // Logged (in developer mode) as each match of a fight is scored.
+    private const string MoveScored = "origin Damage:";
 
     private const int FirstEnemy = 101;
     private const int Lives = 3;
@@ -33,36 +38,39 @@ public sealed partial class GameLoopTests
     public void A_new_player_walks_to_the_first_enemy_loses_is_revived_with_a_life_wins_and_the_map_remembers() => Run((x, data, keep) =>
         {
             // Title screen: its name in gold, the red Play button.
-            var title = x.WaitForPicture(IsTitle, 20, "title with its Play button");
+            var play = x.WaitForWidget(Play, 20);
+            var title = x.WaitForPicture(p => IsTitle(p, play), 20, "title with its Play button");
             Keep(title, keep, "1-title");
 
-            var map = EnterLobby(x, () => x.Click(PlayButton.X, PlayButton.Y));
+            var map = EnterLobby(x, () => x.Click(play));
             Assert.Equal((19, 21), map.HeroCell);
             Assert.Equal(FirstEnemy, map.EnemyId);
             var enemyCell = map.EnemyCell;
 
-            // Zoomed out (the slider's knob to the left) and dragged, both the hero and the enemy are in view.
+            // Zoomed out (the slider's knob to its left end) and dragged, both the hero and the enemy are in view.
             var reports = x.LogLines(DevMapReport.Prefix).Count;
-            x.Drag(ZoomKnob.X, ZoomKnob.Y, ZoomedOutKnobX, ZoomKnob.Y, 6);
+            var zoom = x.WaitForWidget(ZoomSlider, 5);
+            x.Drag(zoom.CenterX, zoom.CenterY, zoom.X - 5, zoom.CenterY, 6);
             map = Parse(x.WaitForLogLine(DevMapReport.Prefix, reports, 10));
             map = BringIntoView(x, map);
 
             // The route to the enemy with the popup that prices it; confirming walks to the fight popup.
+            var mark = x.LogMark();
             x.Click(map.EnemyScreen.X, map.EnemyScreen.Y);
-            var route = x.WaitForPicture(p => IsButtonRed(p, GoButton), 10, "the map popup with Go");
+            var go = x.WaitForWidget(Go, 10, mark);
+            var route = x.WaitForPicture(p => IsButtonRed(p, go), 10, "the map popup with Go");
             Keep(route, keep, "2-route");
             Assert.True(Count(route, (map.HeroScreen.X + 30, map.HeroScreen.Y - 6, map.EnemyScreen.X - map.HeroScreen.X - 60, 12), IsRouteGreen) > 100,
                 "No route drawn between the hero and the enemy.");
-            x.Click(GoButton.X, GoButton.Y);
-            x.WaitForPicture(IsFightPopup, 15, "the fight confirmation");
+            var (fight, cancel) = ConfirmRoute(x, go, "the fight confirmation");
 
             // The popup opens at the touch; the hero still walks onto the enemy's cell and pays for the way.
             Assert.True(XSession.Poll(() => Hero(Record(data)) is var h && (h.X, h.Y) == enemyCell, 10), "The hero did not walk onto the enemy's cell.");
-            var confirm = x.WaitForPicture(p => IsFightPopup(p) && !IsDark(p, 270, 720), 5, "the fight confirmation alone");
+            var confirm = x.WaitForPicture(p => IsFightPopup(p, fight, cancel) && !IsDark(p, 270, 720), 5, "the fight confirmation alone");
             Keep(confirm, keep, "3-fight-confirm");
 
             // First fight: the developer key takes the hero's hit points; he falls on the cell before the enemy.
-            Fight(x, "1", "PlayerHero", fights: 0);
+            Fight(x, fight, "1", "PlayerHero", fights: 0);
             map = BackToLobby(x, keep, "4-defeat");
             var lose = (enemyCell.X - 1, enemyCell.Y);
             var record = Record(data);
@@ -77,22 +85,27 @@ public sealed partial class GameLoopTests
             Assert.True(ringBefore > 150, "The enemy's red ring is not under it (" + ringBefore + ").");
 
             // The fallen hero's stone offers the revival; a Life brings him back with full health.
+            mark = x.LogMark();
             x.Click(map.HeroScreen.X, map.HeroScreen.Y);
-            var revive = x.WaitForPicture(p => IsButtonRed(p, UseLifeButton) && IsDark(p, 270, 300), 10, "the revive popup");
+            var useLife = x.WaitForWidget(UseLife, 10, mark);
+            var revive = x.WaitForPicture(p => IsButtonRed(p, useLife) && IsDark(p, 270, 300), 10, "the revive popup");
             Keep(revive, keep, "6-revive-popup");
-            x.Click(UseLifeButton.X, UseLifeButton.Y);
+            mark = x.LogMark();
+            x.Click(useLife);
             Assert.True(XSession.Poll(() => Hero(Record(data)).Hp > 0, 10), "The Life did not revive the hero.");
             Assert.Equal(Lives - 1, Quantity(Record(data), 300));
             var expAfterLoss = Exp(Record(data));
 
             // Second fight: the same enemy, next door now; the other developer key ends it in a win.
-            Thread.Sleep(1000);
+            // The popup has gone once the map's own controls take taps again; the map has not moved.
+            x.WaitForWidget(ZoomSlider, 10, mark);
             map = Parse(x.LogLines(DevMapReport.Prefix)[^1]);
+            mark = x.LogMark();
             x.Click(map.EnemyScreen.X, map.EnemyScreen.Y);
-            x.WaitForPicture(p => IsButtonRed(p, GoButton), 10, "the map popup with Go, second time");
-            x.Click(GoButton.X, GoButton.Y);
-            x.WaitForPicture(IsFightPopup, 15, "the fight confirmation, second time");
-            Fight(x, "2", "EnemyHero", fights: 1);
+            go = x.WaitForWidget(Go, 10, mark);
+            x.WaitForPicture(p => IsButtonRed(p, go), 10, "the map popup with Go, second time");
+            (fight, _) = ConfirmRoute(x, go, "the fight confirmation, second time");
+            Fight(x, fight, "2", "EnemyHero", fights: 1);
             map = BackToLobby(x, keep, "7-victory");
 
             record = Record(data);
@@ -116,32 +129,42 @@ public sealed partial class GameLoopTests
     [Fact]
     public void A_fallen_hero_can_start_the_whole_game_over_from_his_stone() => Run((x, data, keep) =>
         {
-            x.WaitForPicture(IsTitle, 20, "title with its Play button");
-            var map = BringIntoView(x, EnterLobby(x, () => x.Click(PlayButton.X, PlayButton.Y)));
+            var play = x.WaitForWidget(Play, 20);
+            x.WaitForPicture(p => IsTitle(p, play), 20, "title with its Play button");
+            var map = BringIntoView(x, EnterLobby(x, () => x.Click(play)));
+            var mark = x.LogMark();
             x.Click(map.EnemyScreen.X, map.EnemyScreen.Y);
-            x.WaitForPicture(p => IsButtonRed(p, GoButton), 10, "the map popup with Go");
-            x.Click(GoButton.X, GoButton.Y);
-            x.WaitForPicture(IsFightPopup, 15, "the fight confirmation");
-            Fight(x, "1", "PlayerHero", fights: 0);
+            var go = x.WaitForWidget(Go, 10, mark);
+            x.WaitForPicture(p => IsButtonRed(p, go), 10, "the map popup with Go");
+            var (fight, _) = ConfirmRoute(x, go, "the fight confirmation");
+            Fight(x, fight, "1", "PlayerHero", fights: 0);
             map = BackToLobby(x, null, "");
             Assert.Equal(0L, Hero(Record(data)).Hp);
 
+            mark = x.LogMark();
             x.Click(map.HeroScreen.X, map.HeroScreen.Y);
-            x.WaitForPicture(p => IsButtonRed(p, UseLifeButton) && IsButtonBlue(p, StartOverButton), 10, "the revive popup with Start over");
-            x.Click(StartOverButton.X, StartOverButton.Y);
-            var ask = x.WaitForPicture(p => IsButtonRed(p, ConfirmOkButton) && IsButtonBlue(p, ConfirmCancelButton), 10, "the start-over question");
+            var useLife = x.WaitForWidget(UseLife, 10, mark);
+            var startOver = x.WaitForWidget(StartOver, 10, mark);
+            x.WaitForPicture(p => IsButtonRed(p, useLife) && IsButtonBlue(p, startOver), 10, "the revive popup with Start over");
+            mark = x.LogMark();
+            x.Click(startOver);
+            var ok = x.WaitForWidget(ConfirmOk, 10, mark);
+            var cancel = x.WaitForWidget(ConfirmCancel, 10, mark);
+            var ask = x.WaitForPicture(p => IsButtonRed(p, ok) && IsButtonBlue(p, cancel), 10, "the start-over question");
             Keep(ask, keep, "9-start-over-question");
-            x.Click(ConfirmOkButton.X, ConfirmOkButton.Y);
+            mark = x.LogMark();
+            x.Click(ok);
 
             // Back on the title with a record made afresh: the hero at the start with full health, every enemy standing, 100 gems.
-            x.WaitForPicture(IsTitle, 15, "the title after starting over");
+            play = x.WaitForWidget(Play, 15, mark);
+            x.WaitForPicture(p => IsTitle(p, play), 15, "the title after starting over");
             var record = Record(data);
             Assert.Equal((19, 21, -1L), Hero(record));
             Assert.Equal(1L, Exp(record));
             Assert.Equal(100, (int)record["gem"]!);
             Assert.Equal(Lives, Quantity(record, 300));
             Assert.All((JsonArray)record["map"]!["enemies"]!, e => Assert.Equal(1, (int)e!["status"]!));
-            map = EnterLobby(x, () => x.Click(PlayButton.X, PlayButton.Y));
+            map = EnterLobby(x, () => x.Click(play));
             Assert.Equal((19, 21), map.HeroCell);
             Assert.Equal(FirstEnemy, map.EnemyId);
             Assert.True(Hero(Record(data)).Hp > 0, "The new hero is not alive on the map.");
@@ -191,22 +214,16 @@ public sealed partial class GameLoopTests
         return new MapReport(G(1), (G(2), G(3)), (G(4), G(5)), G(6), (G(7), G(8)), (G(9), G(10)));
     }
 
-    /// <summary>Runs <paramref name="enter"/> (again every 3 s) until the lobby reports its map at rest.</summary>
+    /// <summary>Runs <paramref name="enter"/> (again every 3 s) until the lobby reports its map at rest and takes taps.</summary>
     private static MapReport EnterLobby(XSession x, Action enter)
     {
+        var mark = x.LogMark();
         var reports = x.LogLines(DevMapReport.Prefix).Count;
-        var ticks = 0;
         enter();
-        x.WaitForLogLine(DevMapReport.Prefix, reports, 30, () =>
-        {
-            if (++ticks % 12 == 0)
-            {
-                enter();
-            }
-        });
+        x.WaitForLogLine(DevMapReport.Prefix, reports, 30, enter);
 
-        // The loading screen fades out over the map for a moment longer.
-        Thread.Sleep(2500);
+        // The loading screen fades out over the map for a moment longer; the map's controls take taps once it has gone.
+        x.WaitForWidget(ZoomSlider, 10, mark);
         return Parse(x.LogLines(DevMapReport.Prefix)[^1]);
     }
 
@@ -226,32 +243,38 @@ public sealed partial class GameLoopTests
         return map;
     }
 
-    /// <summary>Confirms the fight, lets the auto player move, then ends it with a developer key.</summary>
-    private static void Fight(XSession x, string key, string fallen, int fights)
+    /// <summary>Taps Go on the map popup and waits for the fight confirmation; returns its Fight and Cancel buttons.</summary>
+    private static (Widget Fight, Widget Cancel) ConfirmRoute(XSession x, Widget go, string what)
+    {
+        var mark = x.LogMark();
+        x.Click(go);
+        var fight = x.WaitForWidget(FightGo, 15, mark);
+        var cancel = x.WaitForWidget(FightCancel, 5, mark);
+        x.WaitForPicture(p => IsFightPopup(p, fight, cancel), 15, what);
+        return (fight, cancel);
+    }
+
+    /// <summary>Confirms the fight, lets the auto player make a move, then ends it with a developer key.</summary>
+    private static void Fight(XSession x, Widget fight, string key, string fallen, int fights)
     {
         var deaths = x.LogLines("is dead : " + fallen).Count;
-        x.Click(FightButton.X, FightButton.Y);
+        var moves = x.LogLines(MoveScored).Count;
+        x.Click(fight);
         x.WaitForLogLine("enemy id: " + FirstEnemy, fights, 20);
 
-        // The loading screen lifts, and the auto player makes a move or two first.
-        Thread.Sleep(4000);
-        var ticks = 0;
+        // The loading screen lifts and the auto player makes its first move before the key ends the fight.
+        x.WaitForLogLine(MoveScored, moves, 30);
         x.Key(key);
-        x.WaitForLogLine("is dead : " + fallen, deaths, 40, () =>
-        {
-            if (++ticks % 12 == 0)
-            {
-                x.Key(key);
-            }
-        });
+        x.WaitForLogLine("is dead : " + fallen, deaths, 40, () => x.Key(key));
     }
 
     /// <summary>Waits for the end screen's button, keeps the picture and taps it until the lobby is back.</summary>
     private static MapReport BackToLobby(XSession x, string? keep, string name)
     {
-        var end = x.WaitForPicture(p => IsButtonRed(p, ToLobbyButton), 30, "the end screen's To the lobby");
+        var toLobby = x.WaitForWidget(ToLobby, 30);
+        var end = x.WaitForPicture(p => IsButtonRed(p, toLobby), 30, "the end screen's To the lobby");
         Keep(end, keep, name);
-        return EnterLobby(x, () => x.Click(ToLobbyButton.X, ToLobbyButton.Y));
+        return EnterLobby(x, () => x.Click(toLobby));
     }
 
     private static JsonObject Record(string data) => Read(Path.Combine(data, "_SAVE", "PlayerData.json"));
@@ -260,18 +283,25 @@ public sealed partial class GameLoopTests
 
     private static JsonObject Read(string path)
     {
-        for (var i = 0; ; i++)
-        {
-            try
+        JsonObject? read = null;
+        Exception? last = null;
+        XSession.Poll(
+            () =>
             {
-                return (JsonObject)JsonNode.Parse(File.ReadAllText(path))!;
-            }
-            catch (Exception e) when (i < 20 && e is IOException or System.Text.Json.JsonException)
-            {
-                // Caught between the write and the rename: read again.
-                Thread.Sleep(50);
-            }
-        }
+                try
+                {
+                    read = (JsonObject)JsonNode.Parse(File.ReadAllText(path))!;
+                    return true;
+                }
+                catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+                {
+                    // Caught between the write and the rename: read again.
+                    last = e;
+                    return false;
+                }
+            },
+            2);
+        return read ?? throw new InvalidOperationException("Cannot read " + path + ": " + last?.Message, last);
     }
 
     private static (int X, int Y, long Hp) Hero(JsonObject record)
@@ -296,16 +326,16 @@ public sealed partial class GameLoopTests
 
     private static (int X, int Y, int W, int H) RingBox((int X, int Y) at) => (at.X - 30, at.Y + 2, 60, 14);
 
-    private static bool IsFightPopup(PngImage p) => IsButtonRed(p, FightButton) && IsButtonRed(p, (160, 610)) && IsDark(p, 270, 540);
+    private static bool IsFightPopup(PngImage p, Widget fight, Widget cancel) => IsButtonRed(p, fight) && IsButtonRed(p, cancel) && IsDark(p, 270, 540);
 
     // The band above the label: the button's own colour, no text.
-    private static bool IsButtonRed(PngImage p, (int X, int Y) at) => Count(p, (at.X - 30, at.Y - 24, 60, 8), IsRed) > 380;
+    private static bool IsButtonRed(PngImage p, Widget at) => Count(p, (at.CenterX - 30, at.CenterY - 24, 60, 8), IsRed) > 380;
 
     private static bool IsDark(PngImage p, int x, int y) => Count(p, (x - 10, y - 10, 20, 20), c => c.R < 60 && c.G < 60 && c.B < 80) > 300;
 
-    private static bool IsButtonBlue(PngImage p, (int X, int Y) at) => Count(p, (at.X - 30, at.Y - 24, 60, 8), IsBlue) > 380;
+    private static bool IsButtonBlue(PngImage p, Widget at) => Count(p, (at.CenterX - 30, at.CenterY - 24, 60, 8), IsBlue) > 380;
 
-    private static bool IsTitle(PngImage p) => IsButtonRed(p, PlayButton) && Count(p, (60, 140, 420, 80), IsGold) > 1500;
+    private static bool IsTitle(PngImage p, Widget play) => IsButtonRed(p, play) && Count(p, (60, 140, 420, 80), IsGold) > 1500;
 
     private static bool IsRed((byte R, byte G, byte B) c) => c.R > 170 && c.G < 110 && c.B < 90;
 

@@ -1,15 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
+using Brindlemark.Engine.UI;
 
 namespace Brindlemark.Desktop.Tests;
 
 /// <summary>
 /// A private virtual X display with the game's window on it, driven like a player would: real
 /// pointer presses and key presses sent with xdotool, screenshots with the game's own F12 key.
-/// Everything started here is stopped on dispose.
+/// Everything started here is stopped on dispose. Waits poll the game's log and pictures up to a
+/// deadline; buttons are found from the game's own developer report of where they stand.
 /// </summary>
-public sealed class XSession : IDisposable
+public sealed partial class XSession : IDisposable
 {
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
@@ -28,6 +31,9 @@ public sealed class XSession : IDisposable
     }
 
     public string Display { get; }
+
+    /// <summary>The folder the game is started in; null: the tests' own.</summary>
+    public string? WorkingDirectory { get; set; }
 
     public string DataDirectory { get; private set; } = "";
 
@@ -95,6 +101,11 @@ public sealed class XSession : IDisposable
             RedirectStandardError = true,
         };
         info.Environment["DISPLAY"] = Display;
+        if (WorkingDirectory != null)
+        {
+            info.WorkingDirectory = WorkingDirectory;
+        }
+
         foreach (var a in new[] { DesktopProcess.ExecutablePath, "--data-dir", dataDirectory, "--window", WindowWidth + "x" + WindowHeight }.Concat(args))
         {
             info.ArgumentList.Add(a);
@@ -177,6 +188,9 @@ public sealed class XSession : IDisposable
         }
     }
 
+    /// <summary>A tap in the middle of a button or slider.</summary>
+    public void Click(Widget widget) => Click(widget.CenterX, widget.CenterY);
+
     /// <summary>A short press and release at a point of the window (its own pixels), as a tap.</summary>
     public void Click(int x, int y)
     {
@@ -217,15 +231,17 @@ public sealed class XSession : IDisposable
     {
         var before = Shots();
         string? shot = null;
-        var polls = 0;
+        var pressed = Stopwatch.StartNew();
+        Key("F12");
 
         // A window that has only just opened may miss the first press: press again every 2 s.
         if (!Poll(
             () =>
             {
-                if (polls++ % 20 == 0)
+                if (pressed.Elapsed.TotalSeconds >= 2)
                 {
                     Key("F12");
+                    pressed.Restart();
                 }
 
                 return (shot = Shots().Except(before).FirstOrDefault(IsComplete)) != null;
@@ -238,24 +254,28 @@ public sealed class XSession : IDisposable
         return shot!;
     }
 
-    /// <summary>Takes screenshots until one passes <paramref name="test"/>; returns its path.</summary>
+    /// <summary>Takes screenshots until two in a row pass <paramref name="test"/> (a popup has settled); returns the second.</summary>
     public string WaitForPicture(Func<PngImage, bool> test, double seconds, string what)
     {
         string? last = null;
-        var waited = 0.0;
-        while (waited < seconds && !GameExited)
+        var passed = false;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !GameExited)
         {
             last = Screenshot();
             if (test(PngImage.Load(last)))
             {
-                // A popup pops in over 0.2 s: a second picture shows it settled.
-                Thread.Sleep(300);
-                var settled = Screenshot();
-                return test(PngImage.Load(settled)) ? settled : last;
-            }
+                if (passed)
+                {
+                    return last;
+                }
 
-            Thread.Sleep(400);
-            waited += 0.6;
+                passed = true;
+            }
+            else
+            {
+                passed = false;
+            }
         }
 
         throw new TimeoutException("Not on screen after " + seconds + " s: " + what + " (last picture " + last + ").\n" + Log() + GameOutput);
@@ -274,29 +294,83 @@ public sealed class XSession : IDisposable
         return reader.ReadToEnd();
     }
 
+    /// <summary>Every line of the log so far.</summary>
+    public string[] AllLogLines() => [.. Log().Split('\n').Select(l => l.TrimEnd('\r'))];
+
+    /// <summary>How many lines the log holds now: a mark to wait for what comes after it.</summary>
+    public int LogMark() => AllLogLines().Length;
+
     /// <summary>Log lines containing <paramref name="marker"/>, in order.</summary>
-    public List<string> LogLines(string marker) =>
-        [.. Log().Split('\n').Where(l => l.Contains(marker, StringComparison.Ordinal)).Select(l => l.TrimEnd('\r'))];
+    public List<string> LogLines(string marker) => [.. AllLogLines().Where(l => l.Contains(marker, StringComparison.Ordinal))];
 
-    /// <summary>Waits until the log holds more than <paramref name="count"/> lines with <paramref name="marker"/>; returns the newest.</summary>
-    public string WaitForLogLine(string marker, int count, double seconds, Action? whileWaiting = null)
+    /// <summary>
+    /// Waits until the log holds more than <paramref name="count"/> lines with <paramref name="marker"/>
+    /// and returns the newest; <paramref name="retry"/>, when given, runs again every 3 s of the wait.
+    /// </summary>
+    public string WaitForLogLine(string marker, int count, double seconds, Action? retry = null)
     {
-        var lines = new List<string>();
-        var waited = 0.0;
-        while ((lines = LogLines(marker)).Count <= count)
-        {
-            if (waited >= seconds || GameExited)
+        List<string> lines = [];
+        var since = Stopwatch.StartNew();
+        if (!Poll(
+            () =>
             {
-                throw new TimeoutException("No new log line with '" + marker + "' after " + seconds + " s.\n" + Log() + GameOutput);
-            }
+                if (retry != null && since.Elapsed.TotalSeconds >= 3)
+                {
+                    retry();
+                    since.Restart();
+                }
 
-            whileWaiting?.Invoke();
-            Thread.Sleep(250);
-            waited += 0.25;
+                return (lines = LogLines(marker)).Count > count;
+            },
+            seconds))
+        {
+            throw new TimeoutException("No new log line with '" + marker + "' after " + seconds + " s.\n" + Log() + GameOutput);
         }
 
         return lines[^1];
     }
+
+    /// <summary>
+    /// Waits until the game reports the button or slider <paramref name="name"/> ready for a tap
+    /// in a line after <paramref name="since"/> (a <see cref="LogMark"/>), and not gone since.
+    /// </summary>
+    public Widget WaitForWidget(string name, double seconds, int since = 0)
+    {
+        Widget? found = null;
+        if (!Poll(() => (found = ReadyWidget(name, since)) != null, seconds))
+        {
+            throw new TimeoutException("'" + name + "' not ready for a tap after " + seconds + " s.\n" + Log() + GameOutput);
+        }
+
+        return found!.Value;
+    }
+
+    // The newest report line for the widget decides: placed, or gone (or none yet).
+    private Widget? ReadyWidget(string name, int since)
+    {
+        var lines = AllLogLines();
+        for (var i = lines.Length - 1; i >= since && i >= 0; i--)
+        {
+            var m = WidgetLine().Match(lines[i]);
+            if (!m.Success || m.Groups["name"].Value != name)
+            {
+                continue;
+            }
+
+            if (!m.Groups["x"].Success)
+            {
+                return null;
+            }
+
+            int G(string g) => int.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            return new Widget(name, G("x"), G("y"), G("w"), G("h"));
+        }
+
+        return null;
+    }
+
+    [GeneratedRegex(WidgetReport.Prefix + @" (?<name>.+?) (?:at (?<x>-?\d+),(?<y>-?\d+) size (?<w>\d+)x(?<h>\d+)|gone)$")]
+    private static partial Regex WidgetLine();
 
     public void Dispose()
     {
@@ -310,20 +384,24 @@ public sealed class XSession : IDisposable
         xvfb.Dispose();
     }
 
-    /// <summary>Checks <paramref name="condition"/> every 100 ms for up to <paramref name="seconds"/>.</summary>
+    /// <summary>Checks <paramref name="condition"/> every 100 ms until it holds or <paramref name="seconds"/> have passed.</summary>
     public static bool Poll(Func<bool> condition, double seconds)
     {
-        for (var i = 0; i <= seconds * 10; i++)
+        var clock = Stopwatch.StartNew();
+        while (true)
         {
             if (condition())
             {
                 return true;
             }
 
+            if (clock.Elapsed.TotalSeconds >= seconds)
+            {
+                return false;
+            }
+
             Thread.Sleep(100);
         }
-
-        return false;
     }
 
     private List<string> Shots() => Directory.Exists(ScreenshotDirectory) ? [.. Directory.GetFiles(ScreenshotDirectory, "*.png")] : [];

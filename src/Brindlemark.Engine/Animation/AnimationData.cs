@@ -16,8 +16,6 @@ public sealed class AnimationData
     /// <summary>Seconds; always greater than zero.</summary>
     public float Duration { get; }
 
-    public IReadOnlyList<Timeline> Timelines => TimelineArray;
-
     public IReadOnlyList<AnimationEvent> Events => EventArray;
 
     internal Timeline[] TimelineArray { get; }

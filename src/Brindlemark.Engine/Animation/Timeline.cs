@@ -27,12 +27,6 @@ public sealed class Timeline
 
     public int Stride { get; }
 
-    public int KeyCount => times.Length;
-
-    public bool IsBoneTimeline => Kind is TimelineKind.Rotate or TimelineKind.Translate or TimelineKind.Scale;
-
-    public float KeyTime(int key) => times[key];
-
     /// <summary>Writes the value at <paramref name="time"/> into <paramref name="result"/> (Stride floats).</summary>
     public void Sample(float time, Span<float> result)
     {

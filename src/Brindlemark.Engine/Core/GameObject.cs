@@ -94,13 +94,6 @@ public sealed class GameObject : IAliveCheck
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        var found = GetComponent<T>();
-        component = found!;
-        return found != null;
-    }
-
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in components)
@@ -149,20 +142,6 @@ public sealed class GameObject : IAliveCheck
         {
             child.GameObject.GetComponentsInChildren(results, includeInactive);
         }
-    }
-
-    public T? GetComponentInParent<T>() where T : class
-    {
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            var found = t.GameObject.GetComponent<T>();
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     public void SetActive(bool value)

@@ -25,8 +25,6 @@ public sealed class SceneManager
 
     public bool IsLoading => current != null;
 
-    public SceneLoad? CurrentLoad => current;
-
     public IEnumerable<string> RegisteredNames => factories.Keys;
 
     /// <summary>Objects created now belong to this scene; null before any scene loads.</summary>

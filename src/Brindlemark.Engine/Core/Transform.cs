@@ -25,9 +25,6 @@ public sealed class Transform
 
     public Vector2 LocalPosition { get; set; }
 
-    /// <summary>Depth for cameras and sorting helpers; 2D drawing ignores it.</summary>
-    public float LocalZ { get; set; }
-
     public float LocalRotation { get; set; }
 
     public Vector2 LocalScale { get; set; } = Vector2.One;
@@ -77,8 +74,6 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
-
     public void SetSiblingIndex(int index)
     {
         if (Parent == null)
@@ -92,8 +87,6 @@ public sealed class Transform
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Local-to-world matrix (scale, then rotation, then translation, then the parent's).</summary>
     public Matrix3x2 LocalToWorld
@@ -130,14 +123,6 @@ public sealed class Transform
     }
 
     public Vector2 LossyScale => Parent == null ? LocalScale : LocalScale * Parent.LossyScale;
-
-    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
-
-    public Vector2 InverseTransformPoint(Vector2 world)
-    {
-        Matrix3x2.Invert(LocalToWorld, out var inverse);
-        return Vector2.Transform(world, inverse);
-    }
 
     internal void DetachAll()
     {

@@ -52,11 +52,7 @@ public sealed class World
         Physics = new PhysicsWorld();
         Draw = new DrawPass(this);
         MainThread = new MainThreadQueue();
-        Current = this;
     }
-
-    /// <summary>The world most recently created on this process, for code that has no object at hand.</summary>
-    public static World? Current { get; private set; }
 
     public EngineServices Services { get; }
 
@@ -113,20 +109,6 @@ public sealed class World
         foreach (var root in roots)
         {
             var found = FindIn(root, name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var root in roots)
-        {
-            var found = FindTagIn(root, tag);
             if (found != null)
             {
                 return found;
@@ -432,30 +414,6 @@ public sealed class World
         foreach (var child in node.Transform.Children)
         {
             var found = FindIn(child.GameObject, name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static GameObject? FindTagIn(GameObject node, string tag)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (node.Tag == tag)
-        {
-            return node;
-        }
-
-        foreach (var child in node.Transform.Children)
-        {
-            var found = FindTagIn(child.GameObject, tag);
             if (found != null)
             {
                 return found;

@@ -63,9 +63,6 @@ public sealed class FrameStats
     /// <summary>Every frame recorded, warm-up included.</summary>
     public long TotalFrames { get; private set; }
 
-    /// <summary>Frames recorded after the warm-up: the ones the summary is about.</summary>
-    public long SteadyFrames => steadyFrames;
-
     /// <summary>Records one frame.</summary>
     /// <param name="runSeconds">Real seconds since the run started, at the start of this frame.</param>
     /// <param name="frameMs">Milliseconds of the frame's work.</param>

@@ -15,33 +15,11 @@ public sealed class StepRunner
         this.host = host;
     }
 
-    public IReadOnlyList<string> StepNames => steps.ConvertAll(s => s.Name);
-
     public StepRunner AddStep(string name, Action action)
     {
         steps.Add((name, () =>
         {
             action();
-            return null;
-        }));
-        return this;
-    }
-
-    public StepRunner AddFrames(string name, int frames)
-    {
-        steps.Add((name, () =>
-        {
-            host.RunFrames(frames);
-            return null;
-        }));
-        return this;
-    }
-
-    public StepRunner AddSeconds(string name, double seconds)
-    {
-        steps.Add((name, () =>
-        {
-            host.RunSeconds(seconds);
             return null;
         }));
         return this;

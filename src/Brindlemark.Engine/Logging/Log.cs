@@ -41,15 +41,6 @@ public static class Log
         }
     }
 
-    /// <summary>Replaces every sink (the host decides where lines go).</summary>
-    public static void SetSinks(params ILogSink[] newSinks)
-    {
-        lock (Gate)
-        {
-            sinks = newSinks;
-        }
-    }
-
     /// <summary>Whether a line of <paramref name="level"/> would be written: check it before building a costly message.</summary>
     public static bool IsEnabled(LogLevel level) => level >= MinimumLevel;
 

@@ -44,8 +44,6 @@ public sealed class DrawPass
 
     public RectF Viewport { get; private set; } = new(0, 0, ReferenceWidth, ReferenceHeight);
 
-    public int RenderableCount => renderables.Count;
-
     /// <summary>
     /// The host's renderer, available from before the first scene builds, so scenes can bake
     /// shape-drawn art into textures while they load. Null only in a world with no host.

@@ -50,10 +50,6 @@ public static class DataFolder
         }
     }
 
-    /// <summary>The folder for this process: its command line and environment.</summary>
-    public static string ResolveForProcess(IReadOnlyList<string> args) =>
-        Resolve(FindCommandLineDir(args), Environment.GetEnvironmentVariable);
-
     /// <summary>The value of <c>--data-dir DIR</c> or <c>--data-dir=DIR</c>, or null.</summary>
     public static string? FindCommandLineDir(IReadOnlyList<string> args)
     {

@@ -35,22 +35,6 @@ public static class TweenExtensions
     public static Tween DoLocalMove(this Transform transform, Vector2 endValue, float duration) =>
         Tweening.To(transform.GameObject, () => transform.LocalPosition, v => transform.LocalPosition = v, endValue, duration);
 
-    public static Tween DoLocalMoveX(this Transform transform, float endValue, float duration) =>
-        Tweening.To(
-            transform.GameObject,
-            () => transform.LocalPosition.X,
-            x => transform.LocalPosition = transform.LocalPosition with { X = x },
-            endValue,
-            duration);
-
-    public static Tween DoLocalMoveY(this Transform transform, float endValue, float duration) =>
-        Tweening.To(
-            transform.GameObject,
-            () => transform.LocalPosition.Y,
-            y => transform.LocalPosition = transform.LocalPosition with { Y = y },
-            endValue,
-            duration);
-
     /// <summary>Tweens the local scale.</summary>
     public static Tween DoScale(this Transform transform, Vector2 endValue, float duration) =>
         Tweening.To(transform.GameObject, () => transform.LocalScale, v => transform.LocalScale = v, endValue, duration);
@@ -58,27 +42,8 @@ public static class TweenExtensions
     public static Tween DoScale(this Transform transform, float endValue, float duration) =>
         transform.DoScale(new Vector2(endValue), duration);
 
-    /// <summary>Tweens the world rotation in degrees; 0 → 720 turns twice.</summary>
-    public static Tween DoRotate(this Transform transform, float endDegrees, float duration) =>
-        Tweening.To(transform.GameObject, () => transform.Rotation, r => transform.Rotation = r, endDegrees, duration);
-
     public static Tween DoLocalRotate(this Transform transform, float endDegrees, float duration) =>
         Tweening.To(transform.GameObject, () => transform.LocalRotation, r => transform.LocalRotation = r, endDegrees, duration);
-
-    /// <summary>Shakes the local position around where it stands now, and puts it back there at the end.</summary>
-    public static Tween DoShakePosition(
-        this Transform transform,
-        float duration,
-        float strength,
-        int vibrato = 10,
-        float randomness = 90,
-        bool fadeOut = true,
-        IRandomSource? random = null)
-    {
-        var origin = transform.LocalPosition;
-        return transform.GameObject.DoShake(
-            o => transform.LocalPosition = origin + o, duration, strength, vibrato, randomness, fadeOut, random);
-    }
 
     /// <summary>Shakes the camera's draw offset; its real position never moves.</summary>
     public static Tween DoShake(

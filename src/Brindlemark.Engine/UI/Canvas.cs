@@ -19,7 +19,7 @@ public sealed class Canvas : Renderable
 
     private readonly List<UIElement> overlays = [];
     private Func<Vector2, bool>? pointerOverProvider;
-    private IRenderer? lastRenderer;
+    private WidgetReport? report;
 
     public override bool IsScreenSpace => true;
 
@@ -33,9 +33,6 @@ public sealed class Canvas : Renderable
     public float Scale => Viewport.Height / ReferenceHeight;
 
     public UIMapping RootMapping => new(new Vector2(Scale), Viewport.Position);
-
-    /// <summary>The renderer of the last frame drawn, for widgets that measure text outside drawing.</summary>
-    public IRenderer? LastRenderer => lastRenderer;
 
     public Vector2 ScreenToCanvas(Vector2 screen) => RootMapping.ToLocal(screen);
 
@@ -61,7 +58,7 @@ public sealed class Canvas : Renderable
 
     public override void Draw(DrawContext context)
     {
-        lastRenderer = context.Renderer;
+        report?.BeginCanvas();
         var mapping = new UIMapping(new Vector2(context.Viewport.Height / ReferenceHeight), context.Viewport.Position);
         DrawChildren(Transform, RootRect, mapping, 1f, context.Renderer);
         for (var i = 0; i < overlays.Count; i++)
@@ -100,7 +97,9 @@ public sealed class Canvas : Renderable
         base.OnEnable();
         pointerOverProvider ??= IsPointerOver;
         World.Input.AddPointerOverProvider(pointerOverProvider);
-        UIEventSystem.For(World).AddCanvas(this);
+        var events = UIEventSystem.For(World);
+        events.AddCanvas(this);
+        report = events.Report;
     }
 
     protected override void OnDisable()
@@ -156,6 +155,11 @@ public sealed class Canvas : Renderable
             catch (Exception e)
             {
                 World.ReportException(element, nameof(UIElement.OnDraw), e);
+            }
+
+            if (report != null && WidgetReport.Watches(element))
+            {
+                report.Drawn(element, parentMapping.ToScreen(rect), alpha);
             }
         }
 

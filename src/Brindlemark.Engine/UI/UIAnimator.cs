@@ -49,8 +49,6 @@ public sealed class UIAnimator : Behaviour
     /// <summary>Name of the animation playing, or null.</summary>
     public string? Current { get; private set; }
 
-    public static bool IsBuiltIn(string name) => BuiltIn.ContainsKey(name);
-
     /// <summary>Adds or replaces an animation on this animator.</summary>
     public void Register(string name, UIAnimation animation) => custom[name] = animation;
 

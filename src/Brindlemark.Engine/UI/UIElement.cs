@@ -43,6 +43,9 @@ public class UIElement : Behaviour, IFadeable, ISizeable
     /// <summary>Whether the pointer stops here. Decoration leaves it off; widgets and modal backdrops turn it on.</summary>
     public bool RaycastTarget { get; set; }
 
+    /// <summary>What the developer widget report last saw of this element (developer mode only).</summary>
+    internal WidgetReportState? ReportState { get; set; }
+
     /// <summary>The canvas this element is under, or null when it is not under one.</summary>
     public Canvas? Canvas
     {

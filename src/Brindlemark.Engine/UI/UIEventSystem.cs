@@ -26,10 +26,14 @@ public sealed class UIEventSystem
     private UIEventSystem(World world)
     {
         this.world = world;
+        Report = world.Services.DeveloperMode ? new WidgetReport(world, this) : null;
     }
 
     /// <summary>Canvas units the pointer must move before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 16f;
+
+    /// <summary>Where buttons and sliders are ready for a tap, logged in developer mode; null otherwise.</summary>
+    internal WidgetReport? Report { get; }
 
     /// <summary>The element holding the current press, if any.</summary>
     public UIElement? Pressed { get; private set; }

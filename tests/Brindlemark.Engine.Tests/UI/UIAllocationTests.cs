@@ -5,10 +5,13 @@ namespace Brindlemark.Engine.Tests.UI;
 
 public sealed class UIAllocationTests
 {
-    [Fact]
-    public void Drawing_and_pointing_at_a_static_screen_allocates_nothing_per_frame()
+    // Developer mode adds the widget report: its lines are written while the screen comes to rest, and then nothing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Drawing_and_pointing_at_a_static_screen_allocates_nothing_per_frame(bool developerMode)
     {
-        var rig = new UITestRig();
+        var rig = new UITestRig(services: developerMode ? WidgetReportTests.Services(true) : null);
         var panel = rig.Add<Panel>(new(540, 960), new(1000, 1800));
         panel.OutlineThickness = 4;
         var label = rig.Add<Label>(new(500, 300), new(900, 300), panel);
@@ -37,9 +40,9 @@ public sealed class UIAllocationTests
             rig.Host.Input.MoveTo(rig.Screen(500, 200 + (i * 13)));
         }
 
-        rig.Host.RunFrames(10);
+        rig.Host.RunFrames(30);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.RunFrames(frames - 10);
+        rig.Host.RunFrames(frames - 30);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(rig.Host.Renderer.Texts > 0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Hosting;
+using Brindlemark.Engine.Platform;
 using Brindlemark.Engine.UI;
 
 namespace Brindlemark.Engine.Tests.UI;
@@ -8,9 +9,9 @@ namespace Brindlemark.Engine.Tests.UI;
 /// <summary>A headless host with one canvas and helpers to place widgets in canvas units.</summary>
 internal sealed class UITestRig
 {
-    public UITestRig(int width = 540, int height = 960)
+    public UITestRig(int width = 540, int height = 960, EngineServices? services = null)
     {
-        Host = new HeadlessHost(width: width, height: height);
+        Host = new HeadlessHost(services, width: width, height: height);
         Canvas = World.CreateObject("Canvas").AddComponent<Canvas>();
     }
 
