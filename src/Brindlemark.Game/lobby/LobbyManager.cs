@@ -196,9 +196,7 @@ public sealed class LobbyManager : Behaviour
         }
 
         var lose = playerMap.GetLosePos();
-        var json = PlayerMapClickMove.LoseCellJson(lose);
-        Log.Info("load los path: " + json);
-        SaveSystem.Services.Prefs.SetString(Util.PlayerPosLoseInMap, json);
+        Log.Info("load los path: " + LostFightCell.Write(World.Services.Prefs, lose));
         Database.UpdatePlayerPosition(CPlayer.currentHero, lose.x, lose.y, -1);
         LoadPlayerPosInMap();
         playerMap.HideDotFinder();
@@ -663,8 +661,7 @@ public sealed class LobbyManager : Behaviour
             return;
         }
 
-        var saved = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.PlayerPosLoseInMap, ""));
-        var cell = new Vector2Int(Json.GetInt(saved, "x"), Json.GetInt(saved, "y"));
+        var cell = LostFightCell.Read(World.Services.Prefs);
         Database.UpdatePlayerPosition(CPlayer.currentHero, cell.x, cell.y, -1);
         var at = playerMap.Transform.Position;
         playerMap.PlaceAt(at == new Vector2(cell.x, cell.y) ? playerMap.startPos : cell);

@@ -144,7 +144,7 @@ public sealed class MapAction : Behaviour
         }
 
         walker.MoveToPos();
-        SaveSystem.Services.Prefs.SetString(Util.PlayerPosLoseInMap, PlayerMapClickMove.LoseCellJson(walker.GetLosePos()));
+        LostFightCell.Write(World.Services.Prefs, walker.GetLosePos());
     }
 
     public void ShowMapInfor()

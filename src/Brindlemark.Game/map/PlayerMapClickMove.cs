@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Brindlemark.Engine.Animation;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
@@ -71,8 +70,7 @@ public sealed class PlayerMapClickMove : Behaviour
             return losePos;
         }
 
-        var saved = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.PlayerPosLoseInMap, ""));
-        return new Vector2Int(Json.GetInt(saved, "x"), Json.GetInt(saved, "y"));
+        return LostFightCell.Read(World.Services.Prefs);
     }
 
     public int CalculateStamina(int pathIndex) => RouteCost.Calculate(startPos, route, pathIndex);
@@ -315,7 +313,4 @@ public sealed class PlayerMapClickMove : Behaviour
     }
 
     private void PlayAnimation(string name) => GetComponent<SkeletonAnimation>()?.SetAnimation(name, true);
-
-    /// <summary>The saved lose cell as the preference store keeps it.</summary>
-    public static string LoseCellJson(Vector2Int cell) => new JsonObject { ["x"] = cell.x, ["y"] = cell.y }.ToJsonString();
 }

@@ -14,9 +14,9 @@ public sealed class DefeatManager : EndGameManager
 {
     public void Show(Hero player, Hero enemy)
     {
-        var lose = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.PlayerPosLoseInMap, ""));
+        var lose = LostFightCell.ReadPoint(SaveSystem.Services.Prefs);
         player.healthLeft = 0;
-        Database.UpdatePlayerPosition(CPlayer.currentHero, Json.GetFloat(lose, "x"), Json.GetFloat(lose, "y"), 0);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, lose.X, lose.Y, 0);
 
         this.player = player;
         this.enemy = enemy;
