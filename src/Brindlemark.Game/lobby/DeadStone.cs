@@ -88,7 +88,7 @@ public sealed class DeadStone : Behaviour
     public void CoolDown()
     {
         ShowBtnSkip(false);
-        SaveSystem.Services.Prefs.SetString(Util.CoolDownLifeTime, TimeUtil.TimeStamp.ToString(CultureInfo.InvariantCulture));
+        World.Services.Prefs.SetString(Util.CoolDownLifeTime, TimeUtil.Stamp(World.Services.Clock).ToString(CultureInfo.InvariantCulture));
         UIManager.Instance?.ShowToast(LanguageManager.Text("no_video_ready"));
     }
 
@@ -157,7 +157,7 @@ public sealed class DeadStone : Behaviour
     private void OnVideoWatched()
     {
         time -= ServerConfig.SkipDeadTime;
-        var prefs = SaveSystem.Services.Prefs;
+        var prefs = World.Services.Prefs;
         var text = prefs.GetString(Util.TimeDead, "-1");
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var dead) && dead != -1)
         {

@@ -46,7 +46,7 @@ public sealed class FightConfirmPopup : Behaviour
         var full = Json.GetInt(hero, "healthPoint");
         heroText.Text = Side(hero, heroExp, (mapHp < 0 ? full : mapHp) + "/" + full);
 
-        var pos = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.EnemyInMapPos, ""));
+        var pos = Json.Parse(World.Services.Prefs.GetString(Util.EnemyInMapPos, ""));
         var enemyExp = Database.GetExpOfEnemyInMap(Json.GetFloat(pos, "x"), Json.GetFloat(pos, "y"));
         var enemy = ServerConfig.GetHeroById((int)enemyId, enemyExp);
         var enemyHp = Json.GetInt(enemy, "healthPoint");

@@ -93,6 +93,9 @@ public sealed class LobbyManager : Behaviour
 
     public int CurrentTab { get; private set; } = MapTab;
 
+    /// <summary>Milliseconds since 1970 by this world's clock, as the preferences keep times.</summary>
+    private long Now => TimeUtil.Stamp(World.Services.Clock);
+
     public void ShowMapAction(Vector2Int cell) => mapAction?.Show(cell);
 
     /// <summary>The figure of the current hero, or null when it has none on the map.</summary>
@@ -237,13 +240,13 @@ public sealed class LobbyManager : Behaviour
     /// <summary>The dead time left: the full dead time when the death was not stamped.</summary>
     public long DeadSecondsLeft()
     {
-        var text = SaveSystem.Services.Prefs.GetString(Util.TimeDead, "-1");
+        var text = World.Services.Prefs.GetString(Util.TimeDead, "-1");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var dead) || dead == -1)
         {
             return ServerConfig.DeadTime;
         }
 
-        var now = TimeUtil.TimeStamp;
+        var now = Now;
         Log.Info("current: " + now + ", time diff: " + (now - dead));
         return ServerConfig.DeadTime - ((now - dead) / 1000);
     }
@@ -408,7 +411,7 @@ public sealed class LobbyManager : Behaviour
     }
 
     public void SaveTimeQuit() =>
-        SaveSystem.Services.Prefs.SetString(Util.TimeLeave, TimeUtil.TimeStamp.ToString(CultureInfo.InvariantCulture));
+        World.Services.Prefs.SetString(Util.TimeLeave, Now.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
     /// Credits the stamina earned while away. "TimeLeave" then moves to now, so the same absence
@@ -416,8 +419,8 @@ public sealed class LobbyManager : Behaviour
     /// </summary>
     public void CheckTimeQuit()
     {
-        var now = TimeUtil.TimeStamp;
-        var text = SaveSystem.Services.Prefs.GetString(Util.TimeLeave, now.ToString(CultureInfo.InvariantCulture));
+        var now = Now;
+        var text = World.Services.Prefs.GetString(Util.TimeLeave, now.ToString(CultureInfo.InvariantCulture));
         var left = long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : now;
         var elapsed = now - left;
         var points = ServerConfig.StaminaTime == 0 ? 0 : elapsed / 1000 / ServerConfig.StaminaTime;
@@ -492,14 +495,14 @@ public sealed class LobbyManager : Behaviour
     /// <summary>After a watched video the skip comes back only 30 s later.</summary>
     public void CheckTimeClickWatchAds()
     {
-        var prefs = SaveSystem.Services.Prefs;
+        var prefs = World.Services.Prefs;
         if (!prefs.HasKey(Util.CoolDownLifeTime) || deadStone is not { GameObject.ActiveSelf: true } stone)
         {
             return;
         }
 
         var watched = long.TryParse(prefs.GetString(Util.CoolDownLifeTime), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
-        stone.SetSkipVisible(TimeUtil.TimeStamp - watched > 30000);
+        stone.SetSkipVisible(Now - watched > 30000);
     }
 
     protected override void OnDestroy()
@@ -559,7 +562,7 @@ public sealed class LobbyManager : Behaviour
         var t = piece.Template;
         if (t.IsEnemy)
         {
-            var prefs = SaveSystem.Services.Prefs;
+            var prefs = World.Services.Prefs;
             prefs.SetString(Util.EnemyInMapPos, new JsonObject { ["x"] = piece.LayerPosition.X, ["y"] = piece.LayerPosition.Y }.ToJsonString());
             if (t.heroId != EnumData.HERO.Unknown)
             {
@@ -693,15 +696,15 @@ public sealed class LobbyManager : Behaviour
         });
     }
 
-    private static bool DeleteSaveAndRestart()
+    private bool DeleteSaveAndRestart()
     {
         try
         {
-            SaveSystem.Services.Files.Delete(SaveSystem.CONFIG_PATH);
-            SaveSystem.Services.Files.Delete(SaveSystem.PLAYER_DATA_PATH);
+            World.Services.Files.Delete(SaveSystem.CONFIG_PATH);
+            World.Services.Files.Delete(SaveSystem.PLAYER_DATA_PATH);
             SaveSystem.ForgetWrittenPlayer();
             Log.Info("delete ok");
-            SaveSystem.Services.Prefs.SetInt(Util.GemWhenRestart, 100);
+            World.Services.Prefs.SetInt(Util.GemWhenRestart, 100);
             UIManager.Instance?.LoadScene(CPlayer.SCENE_MENU);
             return true;
         }
