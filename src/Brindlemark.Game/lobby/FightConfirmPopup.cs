@@ -8,7 +8,7 @@ namespace Brindlemark.Game.Lobby;
 
 /// <summary>
 /// The fight confirmation: both sides' name, level, HP, damage and armour, with Cancel and Fight.
-/// Fight costs 100 stamina and opens the combat screen once that screen exists.
+/// Fight costs <see cref="FightCost"/> stamina and opens the combat screen.
 /// </summary>
 public sealed class FightConfirmPopup : Behaviour
 {
@@ -70,14 +70,6 @@ public sealed class FightConfirmPopup : Behaviour
         if (CPlayer.energy < FightCost)
         {
             UIManager.Instance?.ShowToast(LanguageManager.Text("not_enough_energy"));
-            return;
-        }
-
-        if (!World.Scenes.Has(CPlayer.SCENE_GAME))
-        {
-            // No combat screen in this build: nothing is spent and the hero steps back as on cancel.
-            UIManager.Instance?.ShowToast(LanguageManager.Text("fight_not_ready"));
-            PressCancel();
             return;
         }
 

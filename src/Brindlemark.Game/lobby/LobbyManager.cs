@@ -21,6 +21,10 @@ public sealed class LobbyManager : Behaviour
     public const float HeroTouchRadius = 0.3f;
     public const float EndTouchRadius = 0.6f;
 
+    // Potions and mana bottles fly to the inventory tab when picked up.
+    private const int FirstPotionId = (int)EnumData.Item.Potion_Big;
+    private const int LastManaId = (int)EnumData.Item.Mana_Small;
+
     private static ItemConfigList? builtInItems;
     private readonly HashSet<MapPiece> touching = [];
     private bool touchingEnd;
@@ -163,7 +167,7 @@ public sealed class LobbyManager : Behaviour
             return;
         }
 
-        Log.Error("collect key " + itemId);
+        Log.Info("collect key " + itemId);
         slot.GameObject.SetActive(true);
         slot.Sprite = itemSprite?.Invoke((EnumData.Item)itemId);
         slot.Transform.DoScale(1f, 0.3f);
@@ -576,11 +580,11 @@ public sealed class LobbyManager : Behaviour
         }
 
         var id = (int)t.itemType;
-        if (id <= 199)
+        if (id <= MapObjectTemplate.LastPickUpId)
         {
             Collect(piece, id);
         }
-        else if (id >= 500 && t.requireItem != EnumData.Item.Unknow)
+        else if (t.IsBarrier && t.requireItem != EnumData.Item.Unknow)
         {
             AskForKey(piece);
         }
@@ -594,7 +598,7 @@ public sealed class LobbyManager : Behaviour
         astar.RemoveItemTile(piece.Cell);
         var go = pieceObjects.GetValueOrDefault(piece);
         var isKey = id >= Database.FirstKeyId && id <= Database.LastKeyId;
-        UIElement? target = isKey ? GetNextKeyTransform() : id == (int)EnumData.Item.Silver ? silverTransform : id is >= 1 and <= 6 ? inventoryTransform : null;
+        UIElement? target = isKey ? GetNextKeyTransform() : id == (int)EnumData.Item.Silver ? silverTransform : id is >= FirstPotionId and <= LastManaId ? inventoryTransform : null;
         if (go == null || target == null || camera == null)
         {
             go?.SetActive(false);

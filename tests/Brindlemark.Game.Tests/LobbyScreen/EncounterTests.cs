@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemark.Engine.Core;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Lobby;
 using Brindlemark.Game.Map;
@@ -222,23 +223,13 @@ public sealed class EncounterTests : LobbyFixture
     }
 
     [Fact]
-    public void Without_a_combat_screen_the_fight_button_says_so_spends_nothing_and_steps_back()
+    public void Every_build_registers_the_combat_screen_the_fight_button_loads()
     {
-        Host.World.Scenes.Unregister(CPlayer.SCENE_GAME);
-        OpenLobby();
-        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
-        TapCell(skeleton.Cell);
-        ConfirmAndWalk();
-        var before = CPlayer.energy;
+        // The fight button loads it without asking first, so it must always be there.
+        var world = new World();
+        GameSetup.Register(world);
 
-        Lobby.confirmFightPanel!.PressFight();
-        Host.RunFrames(3);
-
-        Assert.Equal(before, CPlayer.energy);
-        Assert.Equal(new Vector2Int(25, 21), HeroCell);
-        Assert.False(Lobby.confirmFightPanel.IsOpen);
-        Assert.True(UIManager.Instance!.toastPanel.GameObject.ActiveSelf);
-        Assert.Equal(LobbyScene.SceneName, Host.World.Scenes.ActiveScene);
+        Assert.True(world.Scenes.Has(CPlayer.SCENE_GAME));
     }
 
     [Fact]
