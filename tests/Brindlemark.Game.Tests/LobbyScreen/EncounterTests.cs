@@ -276,19 +276,4 @@ public sealed class EncounterTests : LobbyFixture
             return false;
         }
     }
-
-    /// <summary>Puts the hero next to the piece, taps it and walks there; returns the cell it started from.</summary>
-    private Vector2Int WalkOnto(MapPiece piece)
-    {
-        var from = FreeNeighbour(piece.Cell, Ctx.Map);
-        Database.UpdatePlayerPosition(CPlayer.currentHero, from.x, from.y, -1);
-        Ctx.Heroes.LoadPlayerPosInMap();
-        Ctx.CameraFollow.SetFollow(false);
-        Camera.Transform.Position = new Vector2(from.x, from.y);
-        Host.RunFrames(2);
-        TapCell(piece.Cell);
-        Assert.Equal([piece.Cell], Hero.GetPath());
-        ConfirmAndWalk();
-        return from;
-    }
 }

@@ -111,4 +111,19 @@ public abstract class LobbyFixture : IDisposable
         ];
         return around.First(c => astar.CanMove(c) && !astar.IsItemTile(c) && astar.GetGroundTilemap().HasTile(c));
     }
+
+    /// <summary>Puts the hero next to the piece, taps it and walks there; returns the cell it started from.</summary>
+    protected Vector2Int WalkOnto(MapPiece piece)
+    {
+        var from = FreeNeighbour(piece.Cell, Ctx.Map);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, from.x, from.y, -1);
+        Ctx.Heroes.LoadPlayerPosInMap();
+        Ctx.CameraFollow.SetFollow(false);
+        Camera.Transform.Position = new Vector2(from.x, from.y);
+        Host.RunFrames(2);
+        TapCell(piece.Cell);
+        Assert.Equal([piece.Cell], Hero.GetPath());
+        ConfirmAndWalk();
+        return from;
+    }
 }
