@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
@@ -71,7 +72,7 @@ public sealed class LobbyContext
     public Dictionary<MapPiece, GameObject> PieceObjects { get; } = [];
 
     /// <summary>Where the map ends (touching it asks to clear the map); none on a map without one.</summary>
-    public System.Numerics.Vector2? EndMarker { get; set; }
+    public Vector2? EndMarker { get; set; }
 
     public Camera2D Camera
     {

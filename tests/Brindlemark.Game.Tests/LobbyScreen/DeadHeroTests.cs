@@ -51,7 +51,7 @@ public sealed class DeadHeroTests : LobbyFixture
         Assert.True(stone.btnSkip.GameObject.ActiveSelf);
 
         TapButton("DeadSkip");
-        Assert.Equal(LanguageManager.Text("no_video_ready"), UIManager.Instance!.toastPanel.Text);
+        Assert.Equal(LanguageManager.Text("no_video_ready"), Ctx.UI.toastPanel.Text);
         Assert.False(stone.btnSkip.GameObject.ActiveSelf);
         Assert.True(Services.Prefs.HasKey(Util.CoolDownLifeTime));
 
@@ -131,7 +131,7 @@ public sealed class DeadHeroTests : LobbyFixture
 
         TapButton("UseLife");
 
-        var ui = UIManager.Instance!;
+        var ui = Ctx.UI;
         Assert.True(ui.confirmPanel.IsOpen);
         Assert.Equal(0, Database.GetQuantityInventory((int)EnumData.Item.Life));
         Assert.Equal(0, Database.GetHeroHpInMap(CPlayer.currentHero));
@@ -151,7 +151,7 @@ public sealed class DeadHeroTests : LobbyFixture
         Host.RunFrames(2);
         TapButton("UseLife");
 
-        UIManager.Instance!.confirmPanel.PressOk();
+        Ctx.UI.confirmPanel.PressOk();
 
         var popup = Ctx.ConfirmWhenDead;
         Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Life));
@@ -233,7 +233,7 @@ public sealed class DeadHeroTests : LobbyFixture
 
         Database.AddItemToInventory((int)EnumData.Item.Key5, 1);
         Ctx.Encounters.RestartGame();
-        UIManager.Instance!.confirmPanel.PressOk();
+        Ctx.UI.confirmPanel.PressOk();
         Assert.False(Files.Exists(SaveSystem.PLAYER_DATA_PATH));
         Assert.False(Files.Exists(SaveSystem.CONFIG_PATH));
         Host.RunUntil(() => Host.World.Scenes.ActiveScene == CPlayer.SCENE_MENU, 3);

@@ -18,7 +18,7 @@ public sealed class EncounterTests : LobbyFixture
         Host.RunSeconds(0.7);
 
         Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Silver));
-        var received = UIManager.Instance!.itemReceivePanel;
+        var received = Ctx.UI.itemReceivePanel;
         Assert.True(received.IsShown);
         Assert.Equal(EnumData.Item.Silver, received.ItemId);
         Assert.False(silver.Active);
@@ -61,7 +61,7 @@ public sealed class EncounterTests : LobbyFixture
 
         Assert.Equal(2, Database.GetQuantityInventory((int)key.Template.itemType));
         Assert.False(Ctx.PieceObjects[key].ActiveSelf);
-        Assert.Equal(key.Template.itemType, UIManager.Instance!.itemReceivePanel.ItemId);
+        Assert.Equal(key.Template.itemType, Ctx.UI.itemReceivePanel.ItemId);
         Assert.Equal(LobbyScene.KeySlotCount, Ctx.Encounters.FilledKeySlots);
     }
 
@@ -127,7 +127,7 @@ public sealed class EncounterTests : LobbyFixture
         TapCell(endCell);
         ConfirmAndWalk();
 
-        var ui = UIManager.Instance!;
+        var ui = Ctx.UI;
         Assert.Equal(!cleared, ui.alertPanel.IsOpen);
         Assert.Equal(cleared, ui.confirmPanel.IsOpen);
         if (cleared)
@@ -148,7 +148,7 @@ public sealed class EncounterTests : LobbyFixture
         OpenLobby();
         var gate = Piece(EnumData.Item.Lock5);
         var before = WalkOnto(gate);
-        var ui = UIManager.Instance!;
+        var ui = Ctx.UI;
         Assert.True(ui.alertPanel.IsOpen);
 
         ui.alertPanel.Close();
@@ -169,7 +169,7 @@ public sealed class EncounterTests : LobbyFixture
         Assert.Equal(1, Ctx.Encounters.FilledKeySlots);
         var gate = Piece(EnumData.Item.Lock5);
         WalkOnto(gate);
-        var ui = UIManager.Instance!;
+        var ui = Ctx.UI;
         Assert.True(ui.confirmPanel.IsOpen);
 
         ui.confirmPanel.PressOk();

@@ -1,5 +1,4 @@
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Lobby;
 using Brindlemark.Game.Map;
 
 namespace Brindlemark.Game.Tests.LobbyScreen;
@@ -88,7 +87,7 @@ public sealed class WalkTests : LobbyFixture
 
         Assert.Equal(Start, HeroCell);
         Assert.Equal(5, CPlayer.energy);
-        Assert.True(UIManager.Instance!.toastPanel.GameObject.ActiveSelf);
+        Assert.True(Ctx.UI.toastPanel.GameObject.ActiveSelf);
     }
 
     [Theory]
