@@ -31,7 +31,7 @@ public sealed class MenuManager : Behaviour
 
     public static MenuManager? Instance { get; private set; }
 
-    /// <summary>Shows where the saves live (the design keeps this on the title screen).</summary>
+    /// <summary>Shows where the saves live, on the title screen.</summary>
     public Label? location { get; set; }
 
     /// <summary>True once the start-up sequence has run.</summary>
