@@ -3,7 +3,10 @@ using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
+using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.Map;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 
@@ -17,25 +20,29 @@ public sealed class DeadStone : Behaviour
     /// <summary>The skip (a reward video) is offered once the stone has stood this long.</summary>
     public const float SkipAfterSeconds = 30f;
 
+    private readonly LobbyContext context;
     private int shownSeconds = -1;
     private object? boxedSeconds;
 
+    public DeadStone(LobbyContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        this.context = context;
+    }
+
     /// <summary>The countdown, a label that follows the stone on the screen.</summary>
-    public Label? timeText { get; set; }
+    public required Label timeText { get; init; }
 
     /// <summary>What hangs under the stone on the screen: the countdown's backing, or the countdown itself.</summary>
-    public UIElement? follower { get; set; }
+    public UIElement? follower { get; init; }
 
     /// <summary>The stone's picture on the map.</summary>
-    public SpriteRenderer? marker { get; set; }
-
-    /// <summary>The map camera, to keep the countdown under the stone.</summary>
-    public Camera2D? camera { get; set; }
+    public required SpriteRenderer marker { get; init; }
 
     public Action? onRevive { get; set; }
 
     /// <summary>The button that offers to shorten the wait with a reward video.</summary>
-    public Button? btnSkip { get; set; }
+    public required Button btnSkip { get; init; }
 
     /// <summary>Seconds of dead time left.</summary>
     public float time { get; private set; }
@@ -46,8 +53,35 @@ public sealed class DeadStone : Behaviour
     /// <summary>Seconds still to wait, whole.</summary>
     public int SecondsLeft => (int)MathF.Round(time, MidpointRounding.ToEven);
 
+    /// <summary>
+    /// Lays out the countdown under <paramref name="root"/> with its skip button, and the stone's
+    /// picture on the map of <paramref name="world"/>. Both start hidden.
+    /// </summary>
+    public static DeadStone Build(Transform root, World world, Sprite? grave, LobbyContext context)
+    {
+        var stone = UiFactory.Panel(root, "DeadStone", Palette.NightDeep.WithAlpha(0.8f), 24);
+        stone.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(460, 64));
+        var stoneText = UiFactory.Label(stone.Transform, "DeadTime", "", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 60), Palette.Parchment);
+        var skip = UiFactory.Button(stone.Transform, "DeadSkip", "Skip", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), () => { });
+        skip.FontSize = 38;
+        skip.GameObject.SetActive(false);
+        var picture = world.CreateObject("DeadStoneMarker").AddComponent<SpriteRenderer>();
+        picture.Sprite = grave;
+        picture.Size = new Vector2(0.8f, 0.9f);
+        picture.GameObject.SetActive(false);
+        var dead = stone.GameObject.AddComponent(new DeadStone(context)
+        {
+            timeText = stoneText,
+            follower = stone,
+            btnSkip = skip,
+            marker = picture,
+        });
+        stone.GameObject.SetActive(false);
+        return dead;
+    }
+
     /// <summary>Shows or hides the skip button (the lobby decides after a video was watched).</summary>
-    public void ShowBtnSkip(bool active) => btnSkip?.GameObject.SetActive(active);
+    public void ShowBtnSkip(bool active) => btnSkip.GameObject.SetActive(active);
 
     /// <summary>Kept for callers of the earlier name.</summary>
     public void SetSkipVisible(bool visible) => ShowBtnSkip(visible);
@@ -59,16 +93,13 @@ public sealed class DeadStone : Behaviour
         timeShowBtnSkip = 0;
         shownSeconds = -1;
         ShowBtnSkip(false);
-        if (marker != null)
+        if (cell is { } at)
         {
-            if (cell is { } at)
-            {
-                marker.Transform.Position = at;
-                marker.SortingOrder = 100 - (int)at.Y;
-            }
-
-            marker.GameObject.SetActive(true);
+            marker.Transform.Position = at;
+            marker.SortingOrder = MapDrawOrder.ForStatic(at.Y);
         }
+
+        marker.GameObject.SetActive(true);
 
         GameObject.SetActive(true);
         Show();
@@ -77,7 +108,7 @@ public sealed class DeadStone : Behaviour
     /// <summary>Takes the stone off the map.</summary>
     public void Remove()
     {
-        marker?.GameObject.SetActive(false);
+        marker.GameObject.SetActive(false);
         GameObject.SetActive(false);
     }
 
@@ -88,8 +119,8 @@ public sealed class DeadStone : Behaviour
     public void CoolDown()
     {
         ShowBtnSkip(false);
-        SaveSystem.Services.Prefs.SetString(Util.CoolDownLifeTime, TimeUtil.TimeStamp.ToString(CultureInfo.InvariantCulture));
-        UIManager.Instance?.ShowToast(LanguageManager.Text("no_video_ready"));
+        World.Services.Prefs.SetString(Util.CoolDownLifeTime, TimeUtil.Stamp(World.Services.Clock).ToString(CultureInfo.InvariantCulture));
+        context.UI.ShowToast(LanguageManager.Text("no_video_ready"));
     }
 
     /// <summary>Kept for callers of the earlier name.</summary>
@@ -97,10 +128,7 @@ public sealed class DeadStone : Behaviour
 
     protected override void Start()
     {
-        if (btnSkip != null)
-        {
-            btnSkip.OnClick += CoolDown;
-        }
+        btnSkip.OnClick += CoolDown;
     }
 
     protected override void OnEnable() => BroadCastReceiver.Register(BroadCastReceiver.ADS_CD_DEAD_TIME, OnVideoWatched, this);
@@ -122,7 +150,7 @@ public sealed class DeadStone : Behaviour
         }
 
         timeShowBtnSkip += World.Time.DeltaTime;
-        if (timeShowBtnSkip >= SkipAfterSeconds && btnSkip is { GameObject.ActiveSelf: false })
+        if (timeShowBtnSkip >= SkipAfterSeconds && !btnSkip.GameObject.ActiveSelf)
         {
             ShowBtnSkip(true);
             timeShowBtnSkip = 0;
@@ -145,7 +173,8 @@ public sealed class DeadStone : Behaviour
     {
         // The countdown hangs under the stone wherever the map is scrolled.
         var moving = follower ?? timeText;
-        if (moving?.Canvas is { } canvas && marker != null && camera != null)
+        var camera = context.Camera;
+        if (moving.Canvas is { } canvas)
         {
             var at = canvas.ScreenToCanvas(camera.WorldToScreen(marker.Transform.Position - new Vector2(0, 0.55f)));
             var size = moving.SizeDelta;
@@ -157,7 +186,7 @@ public sealed class DeadStone : Behaviour
     private void OnVideoWatched()
     {
         time -= ServerConfig.SkipDeadTime;
-        var prefs = SaveSystem.Services.Prefs;
+        var prefs = World.Services.Prefs;
         var text = prefs.GetString(Util.TimeDead, "-1");
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var dead) && dead != -1)
         {
@@ -169,7 +198,7 @@ public sealed class DeadStone : Behaviour
     {
         // Once a second, not every frame.
         var seconds = Math.Max(0, SecondsLeft);
-        if (timeText != null && seconds != shownSeconds)
+        if (seconds != shownSeconds)
         {
             shownSeconds = seconds;
             timeText.Text = LanguageManager.Text("dead_time") + " " + StringUtil.FormatTimeMS(seconds);

@@ -1,40 +1,84 @@
 using System.Globalization;
+using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
+using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 
 /// <summary>
 /// The fight confirmation: both sides' name, level, HP, damage and armour, with Cancel and Fight.
-/// Fight costs 100 stamina and opens the combat screen once that screen exists.
+/// Fight costs <see cref="FightCost"/> stamina and opens the combat screen.
 /// </summary>
 public sealed class FightConfirmPopup : Behaviour
 {
     public const int FightCost = 100;
 
+    private readonly LobbyContext context;
     private Action? cancelAction;
 
-    public Label heroText { get; set; } = null!;
+    public FightConfirmPopup(LobbyContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        this.context = context;
+    }
 
-    public Label enemyText { get; set; } = null!;
+    public required Label heroText { get; init; }
+
+    public required Label enemyText { get; init; }
 
     /// <summary>Each side's portrait, when the layout has one.</summary>
-    public Image? heroAvatar { get; set; }
+    public Image? heroAvatar { get; init; }
 
-    public Image? enemyAvatar { get; set; }
+    public Image? enemyAvatar { get; init; }
 
     /// <summary>A hero's portrait by id (none without baked pictures).</summary>
-    public Func<EnumData.HERO, Sprite?>? avatarSprite { get; set; }
+    public Func<EnumData.HERO, Sprite?>? avatarSprite { get; init; }
 
-    public Button btnCancel { get; set; } = null!;
+    public required Button btnCancel { get; init; }
 
-    public Button btnFight { get; set; } = null!;
+    public required Button btnFight { get; init; }
 
     public bool IsOpen => GameObject.ActiveSelf;
 
     public EnumData.HERO EnemyId { get; private set; }
+
+    /// <summary>Lays out the popup under <paramref name="root"/>: both sides facing each other over Cancel and Fight. Starts hidden.</summary>
+    public static FightConfirmPopup Build(Transform root, LobbyContext context, Func<EnumData.HERO, Sprite?> avatarSprite)
+    {
+        var fightRoot = new GameObject("FightConfirm", root);
+        var fightBack = UiFactory.Panel(fightRoot.Transform, "Back", Palette.NightDeep.WithAlpha(0.96f), 30);
+        fightBack.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 760));
+        fightBack.RaycastTarget = true;
+        UiFactory.Label(fightRoot.Transform, "Title", "Fight?", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 80), Palette.Gold)
+            .GameObject.AddComponent<localization>().key = "fight_ask";
+        var heroAvatar = new GameObject("HeroAvatar", fightRoot.Transform).AddComponent<Image>();
+        heroAvatar.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(-230, -170), new Vector2(130, 130));
+        var enemyAvatar = new GameObject("EnemyAvatar", fightRoot.Transform).AddComponent<Image>();
+        enemyAvatar.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(230, -170), new Vector2(130, 130));
+        enemyAvatar.FlipX = true;
+        var heroText = UiFactory.Label(fightRoot.Transform, "HeroSide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(-230, 20), new Vector2(440, 300), Palette.Text);
+        var enemyText = UiFactory.Label(fightRoot.Transform, "EnemySide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(230, 20), new Vector2(440, 300), Palette.Text);
+        var cancel = UiFactory.Button(fightRoot.Transform, "FightCancel", "Cancel", new Vector2(0.5f, 0.5f), new Vector2(-220, 260), new Vector2(360, 130), () => { });
+        cancel.GameObject.AddComponent<localization>().key = "cancel";
+        var fight = UiFactory.Button(fightRoot.Transform, "FightGo", "Fight", new Vector2(0.5f, 0.5f), new Vector2(220, 260), new Vector2(360, 130), () => { });
+        fight.GameObject.AddComponent<localization>().key = "fight";
+        var popup = fightRoot.AddComponent(new FightConfirmPopup(context)
+        {
+            heroText = heroText,
+            enemyText = enemyText,
+            heroAvatar = heroAvatar,
+            enemyAvatar = enemyAvatar,
+            avatarSprite = avatarSprite,
+            btnCancel = cancel,
+            btnFight = fight,
+        });
+        fightRoot.SetActive(false);
+        return popup;
+    }
 
     public void ShowPopup(EnumData.HERO enemyId, Action? cancel)
     {
@@ -46,7 +90,7 @@ public sealed class FightConfirmPopup : Behaviour
         var full = Json.GetInt(hero, "healthPoint");
         heroText.Text = Side(hero, heroExp, (mapHp < 0 ? full : mapHp) + "/" + full);
 
-        var pos = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.EnemyInMapPos, ""));
+        var pos = Json.Parse(World.Services.Prefs.GetString(Util.EnemyInMapPos, ""));
         var enemyExp = Database.GetExpOfEnemyInMap(Json.GetFloat(pos, "x"), Json.GetFloat(pos, "y"));
         var enemy = ServerConfig.GetHeroById((int)enemyId, enemyExp);
         var enemyHp = Json.GetInt(enemy, "healthPoint");
@@ -54,7 +98,7 @@ public sealed class FightConfirmPopup : Behaviour
         SetAvatar(heroAvatar, (EnumData.HERO)CPlayer.currentHero);
         SetAvatar(enemyAvatar, enemyId);
         GameObject.SetActive(true);
-        UIManager.Instance?.ShowObjectFade(GameObject);
+        context.UI.ShowObjectFade(GameObject);
     }
 
     public void Hide() => GameObject.SetActive(false);
@@ -69,25 +113,17 @@ public sealed class FightConfirmPopup : Behaviour
     {
         if (CPlayer.energy < FightCost)
         {
-            UIManager.Instance?.ShowToast(LanguageManager.Text("not_enough_energy"));
-            return;
-        }
-
-        if (!World.Scenes.Has(CPlayer.SCENE_GAME))
-        {
-            // No combat screen in this build: nothing is spent and the hero steps back as on cancel.
-            UIManager.Instance?.ShowToast(LanguageManager.Text("fight_not_ready"));
-            PressCancel();
+            context.UI.ShowToast(LanguageManager.Text("not_enough_energy"));
             return;
         }
 
         CPlayer.energy -= FightCost;
         Hide();
-        var figure = LobbyManager.Instance?.playerMap?.Transform.Position;
+        var figure = context.Heroes.Current?.Transform.Position;
         var at = figure ?? Database.GetPlayerPosInMap(CPlayer.currentHero);
         Database.UpdatePlayerPosition(CPlayer.currentHero, at.X, at.Y, -1);
         BroadCastReceiver.Broadcast(BroadCastReceiver.STAMINA_IN_MAP_CHANGE);
-        UIManager.Ensure(World).LoadScene(CPlayer.SCENE_GAME);
+        context.UI.LoadScene(CPlayer.SCENE_GAME);
     }
 
     protected override void Start()

@@ -17,14 +17,28 @@ public sealed class ListHeroOnMap : Behaviour
     public const int MaxHeroes = 10;
 
     private readonly List<Button> entries = [];
+    private readonly LobbyContext context;
 
-    public Button btnShowMoreHero { get; set; } = null!;
+    public ListHeroOnMap(LobbyContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        this.context = context;
+    }
 
-    public LobbyManager lobby { get; set; } = null!;
+    public required Button btnShowMoreHero { get; init; }
 
     public bool IsOpen { get; private set; }
 
     public IReadOnlyList<Button> Entries => entries;
+
+    /// <summary>Lays out the list under <paramref name="root"/>: its button at the left edge; the entries come with <see cref="Refresh"/>.</summary>
+    public static ListHeroOnMap Build(Transform root, LobbyContext context)
+    {
+        var holder = new GameObject("ListHeroOnMap", root);
+        var showHeroes = UiFactory.Button(holder.Transform, "HeroList", "", new Vector2(0, 0), new Vector2(40, 290), new Vector2(300, 90), () => { });
+        showHeroes.FontSize = 32;
+        return holder.AddComponent(new ListHeroOnMap(context) { btnShowMoreHero = showHeroes });
+    }
 
     public void Toggle()
     {
@@ -68,7 +82,7 @@ public sealed class ListHeroOnMap : Behaviour
 
     private void Pick(int heroId)
     {
-        lobby.SetCurrentHero(heroId);
+        context.Heroes.SetCurrentHero(heroId);
         Refresh();
     }
 }

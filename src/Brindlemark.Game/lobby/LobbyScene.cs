@@ -29,7 +29,7 @@ public sealed class LobbyScene : Scene
 
     public override IEnumerable<float> Build(World world)
     {
-        UIManager.Ensure(world);
+        var ui = UIManager.Ensure(world);
         EnsureRecords(world);
         var map = WorldMap.Default;
         var camera = world.CreateObject("Main Camera").AddComponent<Camera2D>();
@@ -60,15 +60,18 @@ public sealed class LobbyScene : Scene
         astar.itemTilemap.AddRange(pieces);
         astar.ScanMap();
 
+        var context = new LobbyContext(world, ui, ConfigLoader.Instance)
+        {
+            Map = astar,
+            Pieces = pieces,
+            Camera = camera,
+            EndMarker = map.EndMarker,
+        };
+
         // Awake and Start wait until the whole screen is built: the start-up fills the tabs and slots.
         var lobbyObject = world.CreateObject("LobbyManager");
         lobbyObject.SetActive(false);
-        var lobby = lobbyObject.AddComponent<LobbyManager>();
-        lobby.astar = astar;
-        lobby.pieces = pieces;
-        lobby.camera = camera;
-        lobby.endMarker = map.EndMarker;
-        lobby.itemSprite = id => icons?.Item(id);
+        lobbyObject.AddComponent(new LobbyManager(context));
 
         var random = world.Services.CosmeticRandom;
         foreach (var tree in map.Trees)
@@ -135,7 +138,7 @@ public sealed class LobbyScene : Scene
             }
 
             go.SetActive(piece.Active);
-            lobby.pieceObjects[piece] = go;
+            context.PieceObjects[piece] = go;
         }
 
         yield return 0.6f;
@@ -144,6 +147,9 @@ public sealed class LobbyScene : Scene
         CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
         var heroRig = SkeletonJson.LoadResource(typeof(LobbyScene).Assembly, "data/characters/ignissa.json");
         var heroHolder = world.CreateObject("HeroOnMap");
+
+        // The camera's rig goes on after the figures, but each figure keeps it from the start.
+        var follow = new CameraFollow();
         foreach (var entry in Database.GetHeroesInMap())
         {
             var heroId = Json.GetInt(entry, "heroId");
@@ -159,27 +165,24 @@ public sealed class LobbyScene : Scene
             heroOrder.Add(heroRing, 0);
             heroOrder.Add(figure, 1);
             heroObject.Transform.LocalScale = new Vector2(0.4f, 0.4f);
-            var walker = heroObject.AddComponent<PlayerMapClickMove>();
+            var walker = heroObject.AddComponent(new PlayerMapClickMove(context, follow));
             walker.heroType = heroId;
-            walker.astar = astar;
-            walker.camera = camera;
-            walker.lobby = lobby;
             walker.Enabled = heroId == CPlayer.currentHero;
-            lobby.heroFigures.Add(walker);
+            context.Heroes.Add(walker);
         }
 
-        lobby.playerMap = lobby.GetPlayerMapController();
+        var current = context.Heroes.PickCurrent();
         var dots = world.CreateObject("RouteDots").AddComponent<RouteDots>();
         dots.Build(art?.DotPieces);
-        lobby.dots = dots;
+        context.Dots = dots;
 
-        var follow = camera.GameObject.AddComponent<CameraFollow>();
-        follow.player = lobby.playerMap?.Transform;
+        camera.GameObject.AddComponent(follow);
+        follow.player = current?.Transform;
         follow.topLeft = map.TopLeft ?? new Vector2(map.mapWidth.min, map.mapHeight.max);
         follow.bottomRight = map.BottomRight ?? new Vector2(map.mapWidth.max, map.mapHeight.min);
-        camera.Transform.Position = lobby.playerMap?.Transform.Position ?? TerrainPainter.Centre(map);
+        camera.Transform.Position = current?.Transform.Position ?? TerrainPainter.Centre(map);
         follow.Measure();
-        lobby.cameraFollow = follow;
+        context.CameraFollow = follow;
         var zoom = camera.GameObject.AddComponent<PanZoomCamera>();
         zoom.cameraFollow = follow;
 
@@ -187,46 +190,19 @@ public sealed class LobbyScene : Scene
         marker.Size = new Vector2(0.9f, 0.9f);
         marker.GameObject.SetActive(false);
 
-        BuildInterface(world, lobby, marker, zoom, art);
-        if (lobby.confirmFightPanel != null)
-        {
-            lobby.confirmFightPanel.avatarSprite = id => icons?.Avatar(id);
-        }
-
-        DevMapReport.AddIfDeveloper(lobby);
+        BuildInterface(world, context, marker, zoom, art, icons);
+        DevMapReport.AddIfDeveloper(lobbyObject, context);
         lobbyObject.SetActive(true);
         yield return 1f;
     }
 
-    private static void BuildInterface(World world, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art)
+    private static void BuildInterface(World world, LobbyContext context, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art, IconBaker? icons)
     {
         var canvas = UiFactory.Canvas(world, "LobbyCanvas", 10);
         var root = canvas.Transform;
 
-        // The map popup: a catcher over the map, the panel that describes the cell and its button.
-        var holder = new GameObject("MapAction", root);
-        var overlay = UiFactory.Button(holder.Transform, "MapOverlay", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), () => { });
-        overlay.Color = Color.Black.WithAlpha(0f);
-        var panel = UiFactory.Panel(holder.Transform, "MapActionPanel", Palette.NightDeep.WithAlpha(0.92f), 28);
-        panel.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(1000, 300));
-        var name = UiFactory.Label(holder.Transform, "MapActionName", "", 46, new Vector2(0.5f, 1), new Vector2(-150, -600), new Vector2(620, 70), Palette.Gold);
-        var desc = UiFactory.Label(holder.Transform, "MapActionDesc", "", 32, new Vector2(0.5f, 1), new Vector2(-150, -490), new Vector2(620, 110), Palette.Text);
-        var stamina = UiFactory.Label(holder.Transform, "MapActionStamina", "", 36, new Vector2(0.5f, 1), new Vector2(-150, -420), new Vector2(620, 60), Palette.Parchment);
-        stamina.RichText = true;
-        var go = UiFactory.Button(holder.Transform, "MapActionGo", "Go", new Vector2(0.5f, 1), new Vector2(330, -485), new Vector2(260, 130), () => { });
-        go.GameObject.AddComponent<localization>().key = "go";
-        var action = holder.AddComponent<MapAction>();
-        action.uiHolder = holder;
-        action.btnOverlay = overlay;
-        action.btnConfirm = go;
-        action.marker = marker;
-        action.nameText = name;
-        action.descText = desc;
-        action.staminaText = stamina;
-        action.lobby = lobby;
-        holder.SetActive(false);
-        lobby.mapAction = action;
-        zoom.popupOpen = action.IsShown;
+        context.MapAction = MapAction.Build(root, marker, context);
+        zoom.popupOpen = context.MapAction.IsShown;
 
         // The top bar: stamina, silver, the inventory counter and the key slots.
         var topBar = UiFactory.Panel(root, "TopBar", Palette.NightDeep.WithAlpha(0.75f), 30);
@@ -235,14 +211,14 @@ public sealed class LobbyScene : Scene
         staminaBar.GameObject.AddComponent<StaminaLabel>();
         var silver = UiFactory.Label(root, "SilverText", "", 40, new Vector2(1, 0), new Vector2(-180, 60), new Vector2(320, 70), Palette.Gold);
         silver.GameObject.AddComponent<SilverLabel>();
-        lobby.silverTransform = silver;
+        var keySlots = new List<Image>();
         for (var i = 0; i < LobbyScene.KeySlotCount; i++)
         {
             var slot = new GameObject("KeySlot" + i, root).AddComponent<Image>();
             slot.SetAnchored(new Vector2(0, 0), new Vector2(70 + (i * 100), 150), new Vector2(86, 86));
             slot.Transform.LocalScale = Vector2.Zero;
             slot.GameObject.SetActive(false);
-            lobby.itemReceiveHolder.Add(slot);
+            keySlots.Add(slot);
         }
 
         // The arrow to the hero (a tap follows him again), the zoom slider and the zoom reset.
@@ -253,8 +229,6 @@ public sealed class LobbyScene : Scene
         arrow.Sprite = art?.Arrow;
         arrow.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HeroArrowSize, HeroArrowSize));
         arrow.RaycastTarget = false;
-        lobby.btnHeroDirection = direction;
-        lobby.arrowDirectionParent = arrow;
         var slider = new GameObject("ZoomSlider", root).AddComponent<Slider>();
         slider.SetAnchored(new Vector2(1, 0), new Vector2(-150, 385), new Vector2(420, 70));
         slider.TrackColor = Palette.NightDeep.WithAlpha(0.8f);
@@ -265,44 +239,24 @@ public sealed class LobbyScene : Scene
         reset.FontSize = 40;
         zoom.btnDefaultCam = reset;
 
-        var heroList = new GameObject("ListHeroOnMap", root).AddComponent<ListHeroOnMap>();
-        var showHeroes = UiFactory.Button(heroList.Transform, "HeroList", "", new Vector2(0, 0), new Vector2(40, 290), new Vector2(300, 90), () => { });
-        showHeroes.FontSize = 32;
-        heroList.btnShowMoreHero = showHeroes;
-        heroList.lobby = lobby;
-
-        var stone = UiFactory.Panel(root, "DeadStone", Palette.NightDeep.WithAlpha(0.8f), 24);
-        stone.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(460, 64));
-        var stoneText = UiFactory.Label(stone.Transform, "DeadTime", "", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 60), Palette.Parchment);
-        var dead = stone.GameObject.AddComponent<DeadStone>();
-        dead.timeText = stoneText;
-        dead.follower = stone;
-        var skip = UiFactory.Button(stone.Transform, "DeadSkip", "Skip", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), () => { });
-        skip.FontSize = 38;
-        skip.GameObject.SetActive(false);
-        dead.btnSkip = skip;
-        var grave = world.CreateObject("DeadStoneMarker").AddComponent<SpriteRenderer>();
-        grave.Sprite = art?.Grave;
-        grave.Size = new Vector2(0.8f, 0.9f);
-        grave.GameObject.SetActive(false);
-        dead.marker = grave;
-        dead.camera = lobby.camera;
-        stone.GameObject.SetActive(false);
-        lobby.deadStone = dead;
+        context.HeroList = ListHeroOnMap.Build(root, context);
+        context.DeadStone = DeadStone.Build(root, world, art?.Grave, context);
 
         // Panels of the other tabs: placeholders until their screens are built.
         var money = UiFactory.Panel(root, "MoneyBar", Palette.NightDeep.WithAlpha(0.85f), 20);
         money.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(1000, 80));
-        lobby.bgMoneyHolder = money.GameObject;
+        var tabs = new List<Button>();
+        var panels = new List<GameObject>();
+        UIElement? inventory = null;
         for (var i = 0; i < TabNames.Length; i++)
         {
             var tab = UiFactory.Button(root, "Tab" + TabNames[i], TabNames[i], new Vector2(0.5f, 1), new Vector2((i - 2) * 214, -30), new Vector2(204, 130), () => { });
             tab.FontSize = 34;
             tab.GameObject.AddComponent<localization>().key = TabTextKeys[i];
-            lobby.listTabButton.Add(tab);
+            tabs.Add(tab);
             if (TabNames[i] == "Inventory")
             {
-                lobby.inventoryTransform = tab;
+                inventory = tab;
             }
 
             var page = new GameObject("Panel" + TabNames[i], root);
@@ -317,90 +271,29 @@ public sealed class LobbyScene : Scene
 
             if (i == 0)
             {
-                var nick = UiFactory.Button(page.Transform, "NicknameButton", "Change nickname", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(560, 120), () => lobby.ShowPopupUpdateNickname(true));
+                var nick = UiFactory.Button(page.Transform, "NicknameButton", "Change nickname", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(560, 120), () => context.Nickname.Show(true));
                 nick.FontSize = 40;
                 nick.GameObject.AddComponent<localization>().key = "change_nickname";
             }
 
-            lobby.listPanel.Add(page);
+            panels.Add(page);
         }
 
-        // The fight confirmation.
-        var fightRoot = new GameObject("FightConfirm", root);
-        var fightBack = UiFactory.Panel(fightRoot.Transform, "Back", Palette.NightDeep.WithAlpha(0.96f), 30);
-        fightBack.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 760));
-        fightBack.RaycastTarget = true;
-        UiFactory.Label(fightRoot.Transform, "Title", "Fight?", 56, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 80), Palette.Gold)
-            .GameObject.AddComponent<localization>().key = "fight_ask";
-        var heroAvatar = new GameObject("HeroAvatar", fightRoot.Transform).AddComponent<Image>();
-        heroAvatar.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(-230, -170), new Vector2(130, 130));
-        var enemyAvatar = new GameObject("EnemyAvatar", fightRoot.Transform).AddComponent<Image>();
-        enemyAvatar.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(230, -170), new Vector2(130, 130));
-        enemyAvatar.FlipX = true;
-        var heroText = UiFactory.Label(fightRoot.Transform, "HeroSide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(-230, 20), new Vector2(440, 300), Palette.Text);
-        var enemyText = UiFactory.Label(fightRoot.Transform, "EnemySide", "", 36, new Vector2(0.5f, 0.5f), new Vector2(230, 20), new Vector2(440, 300), Palette.Text);
-        var cancel = UiFactory.Button(fightRoot.Transform, "FightCancel", "Cancel", new Vector2(0.5f, 0.5f), new Vector2(-220, 260), new Vector2(360, 130), () => { });
-        cancel.GameObject.AddComponent<localization>().key = "cancel";
-        var fight = UiFactory.Button(fightRoot.Transform, "FightGo", "Fight", new Vector2(0.5f, 0.5f), new Vector2(220, 260), new Vector2(360, 130), () => { });
-        fight.GameObject.AddComponent<localization>().key = "fight";
-        var popup = fightRoot.AddComponent<FightConfirmPopup>();
-        popup.heroText = heroText;
-        popup.enemyText = enemyText;
-        popup.heroAvatar = heroAvatar;
-        popup.enemyAvatar = enemyAvatar;
-        popup.btnCancel = cancel;
-        popup.btnFight = fight;
-        fightRoot.SetActive(false);
-        lobby.confirmFightPanel = popup;
-
-        // The fallen hero's choice: wait, use a life, or start over.
-        var deadLayer = UiFactory.ModalLayer(root, "ConfirmWhenDead");
-        var deadBox = UiFactory.DialogBox(deadLayer.Transform, new Vector2(920, 900));
-        UiFactory.Label(deadBox.Transform, "Title", "", 44, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(820, 150), Palette.Gold)
-            .GameObject.AddComponent<localization>().key = "hero_is_dead";
-        UiFactory.Label(deadBox.Transform, "Wait", "", 36, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(820, 60), Palette.Text)
-            .GameObject.AddComponent<localization>().key = "revive_wait";
-        var countdown = UiFactory.Label(deadBox.Transform, "DeadCountdown", "", 72, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(820, 100), Palette.Parchment);
-        var lives = UiFactory.Label(deadBox.Transform, "LifeCount", "", 38, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(820, 60), Palette.Text);
-        var useLife = UiFactory.Button(deadBox.Transform, "UseLife", "Use a life", new Vector2(0.5f, 0), new Vector2(-210, 580), new Vector2(380, 130), () => { });
-        useLife.FontSize = 40;
-        useLife.GameObject.AddComponent<localization>().key = "use_life";
-        var restart = UiFactory.Button(deadBox.Transform, "DeadRestart", "Start over", new Vector2(0.5f, 0), new Vector2(210, 580), new Vector2(380, 130), () => { });
-        restart.FontSize = 40;
-        restart.Color = Palette.ButtonAlt;
-        restart.GameObject.AddComponent<localization>().key = "play_again";
-        var deadClose = UiFactory.Button(deadBox.Transform, "DeadClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(340, 110), () => { });
-        deadClose.FontSize = 40;
-        deadClose.GameObject.AddComponent<localization>().key = "close";
-        var deadPopup = deadLayer.AddComponent<PopupConfirmWhenDead>();
-        deadPopup.timeCountDownText = countdown;
-        deadPopup.countLifeText = lives;
-        deadPopup.btnUseLife = useLife;
-        deadPopup.btnRestart = restart;
-        deadPopup.btnClose = deadClose;
-        deadPopup.lobby = lobby;
-        deadLayer.SetActive(false);
-        lobby.confirmWhenDead = deadPopup;
-
-        // The nickname popup.
-        var nickLayer = UiFactory.ModalLayer(root, "NicknamePopup");
-        var nickBox = UiFactory.DialogBox(nickLayer.Transform, new Vector2(900, 640));
-        UiFactory.Label(nickBox.Transform, "Title", "Nickname", 56, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(800, 80), Palette.Gold)
-            .GameObject.AddComponent<localization>().key = "nickname";
-        var input = new GameObject("NicknameInput", nickBox.Transform).AddComponent<TextInput>();
-        input.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(760, 110));
-        input.MaxLength = NicknameRule.MaxLength;
-        input.FontSize = 46;
-        var nickMessage = UiFactory.Label(nickBox.Transform, "NicknameMessage", "", 34, new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(800, 90), Palette.Parchment);
-        var nickClose = UiFactory.Button(nickBox.Transform, "NicknameClose", "Close", new Vector2(0.5f, 0), new Vector2(-200, 520), new Vector2(340, 120), () => lobby.ShowPopupUpdateNickname(false));
-        nickClose.GameObject.AddComponent<localization>().key = "close";
-        var nickSave = UiFactory.Button(nickBox.Transform, "NicknameSave", "Save", new Vector2(0.5f, 0), new Vector2(200, 520), new Vector2(340, 120), () => { });
-        nickSave.GameObject.AddComponent<localization>().key = "save";
-        nickLayer.SetActive(false);
-        lobby.updateNickNamePanel = nickLayer;
-        lobby.nicknameInput = input;
-        lobby.nicknameMessage = nickMessage;
-        lobby.btnUpdateNickName = nickSave;
+        context.FightConfirm = FightConfirmPopup.Build(root, context, id => icons?.Avatar(id));
+        context.ConfirmWhenDead = PopupConfirmWhenDead.Build(root, context);
+        context.Nickname = NicknamePopup.Build(root, context);
+        context.Hud = new LobbyHud
+        {
+            KeySlots = keySlots,
+            SilverTarget = silver,
+            InventoryTarget = inventory ?? throw new InvalidOperationException("The lobby's tabs have no Inventory tab."),
+            TabButtons = tabs,
+            TabPanels = panels,
+            MoneyBar = money.GameObject,
+            HeroDirection = direction,
+            HeroArrow = arrow,
+            ItemSprite = id => icons?.Item(id),
+        };
     }
 
     private static bool IsSkeleton(EnumData.HERO id) => id is >= EnumData.HERO.Skeleton and <= EnumData.HERO.Skeleton15;

@@ -5,7 +5,9 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.Content;
 using Brindlemark.Game.Map;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 
@@ -18,21 +20,29 @@ public sealed class MapAction : Behaviour
     /// <summary>The marker's drawing order on a cell without an enemy: over every map object.</summary>
     public const int MarkerOrder = 160;
 
+    private readonly LobbyContext context;
     private float timeRelease;
 
-    public GameObject uiHolder { get; set; } = null!;
+    public MapAction(LobbyContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        this.context = context;
+    }
 
-    public Button btnOverlay { get; set; } = null!;
+    public GameObject uiHolder => GameObject;
 
-    public Button btnConfirm { get; set; } = null!;
+    public required Button btnOverlay { get; init; }
 
-    public SpriteRenderer? marker { get; set; }
+    public required Button btnConfirm { get; init; }
 
-    public Label nameText { get; set; } = null!;
+    /// <summary>The marker on the tapped cell, a map object (not part of the popup).</summary>
+    public required SpriteRenderer marker { get; init; }
 
-    public Label descText { get; set; } = null!;
+    public required Label nameText { get; init; }
 
-    public Label staminaText { get; set; } = null!;
+    public required Label descText { get; init; }
+
+    public required Label staminaText { get; init; }
 
     public Vector2Int position { get; private set; }
 
@@ -40,9 +50,37 @@ public sealed class MapAction : Behaviour
 
     public MapPiece? itemInMap { get; private set; }
 
-    public LobbyManager lobby { get; set; } = null!;
+    private PlayerMapClickMove? playerClick => context.Heroes.Current;
 
-    private PlayerMapClickMove? playerClick => lobby.playerMap;
+    /// <summary>
+    /// Lays out the popup under <paramref name="root"/>: a catcher over the map, the panel that
+    /// describes the cell and its Go button. Starts hidden.
+    /// </summary>
+    public static MapAction Build(Transform root, SpriteRenderer marker, LobbyContext context)
+    {
+        var holder = new GameObject("MapAction", root);
+        var overlay = UiFactory.Button(holder.Transform, "MapOverlay", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), () => { });
+        overlay.Color = Color.Black.WithAlpha(0f);
+        var panel = UiFactory.Panel(holder.Transform, "MapActionPanel", Palette.NightDeep.WithAlpha(0.92f), 28);
+        panel.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(1000, 300));
+        var name = UiFactory.Label(holder.Transform, "MapActionName", "", 46, new Vector2(0.5f, 1), new Vector2(-150, -600), new Vector2(620, 70), Palette.Gold);
+        var desc = UiFactory.Label(holder.Transform, "MapActionDesc", "", 32, new Vector2(0.5f, 1), new Vector2(-150, -490), new Vector2(620, 110), Palette.Text);
+        var stamina = UiFactory.Label(holder.Transform, "MapActionStamina", "", 36, new Vector2(0.5f, 1), new Vector2(-150, -420), new Vector2(620, 60), Palette.Parchment);
+        stamina.RichText = true;
+        var go = UiFactory.Button(holder.Transform, "MapActionGo", "Go", new Vector2(0.5f, 1), new Vector2(330, -485), new Vector2(260, 130), () => { });
+        go.GameObject.AddComponent<localization>().key = "go";
+        var action = holder.AddComponent(new MapAction(context)
+        {
+            btnOverlay = overlay,
+            btnConfirm = go,
+            marker = marker,
+            nameText = name,
+            descText = desc,
+            staminaText = stamina,
+        });
+        holder.SetActive(false);
+        return action;
+    }
 
     public bool IsShown() => uiHolder.ActiveSelf;
 
@@ -60,31 +98,25 @@ public sealed class MapAction : Behaviour
 
         uiHolder.SetActive(true);
         position = cell;
-        var info = MapCellClassifier.Classify(lobby.astar, cell);
+        var info = MapCellClassifier.Classify(context.Map, cell);
         mapType = info.mapType;
         itemInMap = info.piece;
-        if (marker != null)
-        {
-            marker.GameObject.SetActive(true);
-            marker.Transform.Position = new Vector2(cell.x, cell.y);
+        marker.GameObject.SetActive(true);
+        marker.Transform.Position = new Vector2(cell.x, cell.y);
 
-            // On an enemy the marker lies on the ground like the enemy's ring, so the figure it names
-            // stands in front of it; elsewhere it is drawn over the map.
-            marker.SortingOrder = mapType == MapType.Enemy ? MapDrawOrder.ForFigure(cell.y) : MarkerOrder;
-            marker.Color = HasPath() && EnoughStamina() ? RouteDots.Green : RouteDots.Red;
-        }
+        // On an enemy the marker lies on the ground like the enemy's ring, so the figure it names
+        // stands in front of it; elsewhere it is drawn over the map.
+        marker.SortingOrder = mapType == MapType.Enemy ? MapDrawOrder.ForFigure(cell.y) : MarkerOrder;
+        marker.Color = HasPath() && EnoughStamina() ? RouteDots.Green : RouteDots.Red;
 
         ShowMapInfor();
         if (!HasPath())
         {
             // Nowhere to go: the red marker fades and the popup closes by itself.
-            marker?.DoFade(0f, 0.5f, GameObject).OnComplete(() =>
+            marker.DoFade(0f, 0.5f, GameObject).OnComplete(() =>
             {
                 Hide();
-                if (marker != null)
-                {
-                    marker.Alpha = 1f;
-                }
+                marker.Alpha = 1f;
             });
         }
     }
@@ -97,10 +129,10 @@ public sealed class MapAction : Behaviour
         }
 
         uiHolder.SetActive(false);
-        marker?.GameObject.SetActive(false);
-        if (lobby.astar.ListItemTile().Contains(position))
+        marker.GameObject.SetActive(false);
+        if (context.Map.ListItemTile().Contains(position))
         {
-            lobby.astar.AddItemTile(position);
+            context.Map.AddItemTile(position);
         }
     }
 
@@ -127,13 +159,13 @@ public sealed class MapAction : Behaviour
 
         if (CPlayer.energy <= 0 || CPlayer.energy < walker.CalculateStamina(0))
         {
-            UIManager.Instance?.ShowToast(LanguageManager.Text("not_enough_energy"));
+            context.UI.ShowToast(LanguageManager.Text("not_enough_energy"));
             return;
         }
 
         if (Database.GetHeroHpInMap(CPlayer.currentHero) == 0)
         {
-            lobby.ShowConfirmWhenDead();
+            context.Heroes.ShowConfirmWhenDead();
             Cancel();
             return;
         }
@@ -144,7 +176,7 @@ public sealed class MapAction : Behaviour
         }
 
         walker.MoveToPos();
-        SaveSystem.Services.Prefs.SetString(Util.PlayerPosLoseInMap, PlayerMapClickMove.LoseCellJson(walker.GetLosePos()));
+        LostFightCell.Write(World.Services.Prefs, walker.GetLosePos());
     }
 
     public void ShowMapInfor()
@@ -159,7 +191,7 @@ public sealed class MapAction : Behaviour
             MapType.Water => (LanguageManager.Text("obstacle_water_name"), LanguageManager.Text("obstacle_water_des")),
             MapType.Tree => (LanguageManager.Text("obstacle_tree_name"), LanguageManager.Text("obstacle_tree_des")),
             MapType.Stone => ("Stone", "Stone"),
-            MapType.Item when itemInMap != null => ItemTexts(itemInMap.Template.itemType),
+            MapType.Item when itemInMap != null => ItemTexts(context.ItemInfo(itemInMap.Template.itemType), itemInMap.Template.itemType),
             MapType.Enemy when itemInMap != null => EnemyTexts(itemInMap),
             _ => ("", ""),
         };
@@ -183,10 +215,9 @@ public sealed class MapAction : Behaviour
         }
     }
 
-    private static (string, string) ItemTexts(EnumData.Item id)
+    private static (string, string) ItemTexts(ItemAsset? info, EnumData.Item id)
     {
         // Without the loaded catalogue the table's own keys name the item.
-        var info = ConfigLoader.Instance?.GetItemInfo(id);
         var name = LanguageManager.Text(info?.ItemName ?? ("item_name_" + (int)id));
         var desc = LanguageManager.Text(info?.Desciption ?? ("item_desc_" + (int)id));
         return (name.Length > 0 ? name : id.ToString(), desc);

@@ -15,7 +15,7 @@ namespace Brindlemark.Game.Lobby;
 public sealed class MenuManager : Behaviour
 {
     private const int StartingHeroId = 2;
-    private const int DefaultGemWhenRestart = 100;
+    private const int DefaultGemWhenRestart = MapEncounters.GemWhenRestart;
 
     /// <summary>
     /// The first-play flag is cleared by the tutorial when the player finishes it. A build without
@@ -26,15 +26,18 @@ public sealed class MenuManager : Behaviour
 
     private bool toldWriteFailure;
 
+    // The process-wide interface manager, made or found once when the title opens.
+    private UIManager ui = null!;
+
     public static MenuManager? Instance { get; private set; }
 
-    /// <summary>Shows where the saves live (the design keeps this on the title screen).</summary>
+    /// <summary>Shows where the saves live, on the title screen.</summary>
     public Label? location { get; set; }
 
     /// <summary>True once the start-up sequence has run.</summary>
     public bool IsReady { get; private set; }
 
-    public AlertPopup? Alert => UIManager.Instance?.alertPanel;
+    public AlertPopup Alert => ui.alertPanel;
 
     public void ChangeVI() => LanguageManager.Instance?.SetLanguageCode(LanguageCode.VI);
 
@@ -47,7 +50,7 @@ public sealed class MenuManager : Behaviour
             Instance = this;
         }
 
-        UIManager.Ensure(World);
+        ui = UIManager.Ensure(World);
         SaveSystem.SaveFailed += OnSaveFailed;
     }
 
@@ -112,7 +115,7 @@ public sealed class MenuManager : Behaviour
 
         if (SaveSystem.LastLoadOutcome != SaveLoadOutcome.Ok && SaveSystem.LoadOutcomeTextKey is { } key)
         {
-            UIManager.Instance?.ShowAlert(true, LanguageManager.Text(key));
+            ui.ShowAlert(true, LanguageManager.Text(key));
         }
     }
 
@@ -136,6 +139,6 @@ public sealed class MenuManager : Behaviour
         }
 
         toldWriteFailure = true;
-        UIManager.Instance?.ShowAlert(true, LanguageManager.Text(SaveSystem.SaveFailedTextKey));
+        ui.ShowAlert(true, LanguageManager.Text(SaveSystem.SaveFailedTextKey));
     }
 }

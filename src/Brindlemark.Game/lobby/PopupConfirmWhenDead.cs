@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Engine.UI;
+using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 
@@ -12,19 +15,24 @@ namespace Brindlemark.Game.Lobby;
 /// </summary>
 public sealed class PopupConfirmWhenDead : Behaviour
 {
+    private readonly LobbyContext context;
     private int shownSeconds = -1;
 
-    public Label? timeCountDownText { get; set; }
+    public PopupConfirmWhenDead(LobbyContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        this.context = context;
+    }
 
-    public Label? countLifeText { get; set; }
+    public required Label timeCountDownText { get; init; }
 
-    public Button? btnClose { get; set; }
+    public required Label countLifeText { get; init; }
 
-    public Button? btnRestart { get; set; }
+    public required Button btnClose { get; init; }
 
-    public Button? btnUseLife { get; set; }
+    public required Button btnRestart { get; init; }
 
-    public LobbyManager? lobby { get; set; }
+    public required Button btnUseLife { get; init; }
 
     /// <summary>The <c>Life</c> items held.</summary>
     public int countItem { get; private set; }
@@ -32,21 +40,51 @@ public sealed class PopupConfirmWhenDead : Behaviour
     /// <summary>The lives a revival takes.</summary>
     public int require { get; } = 1;
 
+    /// <summary>Lays out the popup under <paramref name="root"/>: the dead time left, the lives held and the three choices. Starts hidden.</summary>
+    public static PopupConfirmWhenDead Build(Transform root, LobbyContext context)
+    {
+        var deadLayer = UiFactory.ModalLayer(root, "ConfirmWhenDead");
+        var deadBox = UiFactory.DialogBox(deadLayer.Transform, new Vector2(920, 900));
+        UiFactory.Label(deadBox.Transform, "Title", "", 44, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(820, 150), Palette.Gold)
+            .GameObject.AddComponent<localization>().key = "hero_is_dead";
+        UiFactory.Label(deadBox.Transform, "Wait", "", 36, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(820, 60), Palette.Text)
+            .GameObject.AddComponent<localization>().key = "revive_wait";
+        var countdown = UiFactory.Label(deadBox.Transform, "DeadCountdown", "", 72, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(820, 100), Palette.Parchment);
+        var lives = UiFactory.Label(deadBox.Transform, "LifeCount", "", 38, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(820, 60), Palette.Text);
+        var useLife = UiFactory.Button(deadBox.Transform, "UseLife", "Use a life", new Vector2(0.5f, 0), new Vector2(-210, 580), new Vector2(380, 130), () => { });
+        useLife.FontSize = 40;
+        useLife.GameObject.AddComponent<localization>().key = "use_life";
+        var restart = UiFactory.Button(deadBox.Transform, "DeadRestart", "Start over", new Vector2(0.5f, 0), new Vector2(210, 580), new Vector2(380, 130), () => { });
+        restart.FontSize = 40;
+        restart.Color = Palette.ButtonAlt;
+        restart.GameObject.AddComponent<localization>().key = "play_again";
+        var deadClose = UiFactory.Button(deadBox.Transform, "DeadClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 760), new Vector2(340, 110), () => { });
+        deadClose.FontSize = 40;
+        deadClose.GameObject.AddComponent<localization>().key = "close";
+        var popup = deadLayer.AddComponent(new PopupConfirmWhenDead(context)
+        {
+            timeCountDownText = countdown,
+            countLifeText = lives,
+            btnUseLife = useLife,
+            btnRestart = restart,
+            btnClose = deadClose,
+        });
+        deadLayer.SetActive(false);
+        return popup;
+    }
+
     public void SetLifeValue(int value)
     {
         countItem = value;
-        if (countLifeText != null)
-        {
-            var have = string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("you_have"), value);
-            countLifeText.Text = string.Format(CultureInfo.InvariantCulture, "x{0} ({1})", require, have);
-        }
+        var have = string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("you_have"), value);
+        countLifeText.Text = string.Format(CultureInfo.InvariantCulture, "x{0} ({1})", require, have);
     }
 
     public void Close()
     {
-        if (UIManager.Instance is { } ui && GameObject.ActiveSelf)
+        if (GameObject.ActiveSelf)
         {
-            ui.HideObjectFade(GameObject);
+            context.UI.HideObjectFade(GameObject);
         }
         else
         {
@@ -55,50 +93,36 @@ public sealed class PopupConfirmWhenDead : Behaviour
     }
 
     /// <summary>Asks to start over; the popup closes once the restart is confirmed.</summary>
-    public void Restart() => lobby?.RestartGame(Close);
+    public void Restart() => context.Encounters.RestartGame(Close);
 
     /// <summary>Revives the hero for one life, or offers to buy one when none is held.</summary>
     public void UseLife()
     {
         if (countItem < require)
         {
-            lobby?.ShowConfirmBuyLife();
+            context.Heroes.ShowConfirmBuyLife();
             return;
         }
 
         Log.Info("inventory: " + Database.GetInventory().ToJsonString());
         Database.AddItemToInventory((int)EnumData.Item.Life, -require);
-        lobby?.PlayerAlive();
+        context.Heroes.PlayerAlive();
         Close();
     }
 
     protected override void Start()
     {
-        if (btnClose != null)
-        {
-            btnClose.OnClick += Close;
-        }
-
-        if (btnRestart != null)
-        {
-            btnRestart.OnClick += Restart;
-        }
-
-        if (btnUseLife != null)
-        {
-            btnUseLife.OnClick += UseLife;
-        }
+        btnClose.OnClick += Close;
+        btnRestart.OnClick += Restart;
+        btnUseLife.OnClick += UseLife;
     }
 
     protected override void OnEnable()
     {
         BroadCastReceiver.Register(BroadCastReceiver.UPDATE_DEAD_TIME, OnDeadTime, this);
         SetLifeValue(Database.GetQuantityInventory((int)EnumData.Item.Life));
-        if (lobby?.deadStone is { } stone && timeCountDownText != null)
-        {
-            shownSeconds = stone.SecondsLeft;
-            timeCountDownText.Text = StringUtil.FormatTimeMS(Math.Max(0, shownSeconds));
-        }
+        shownSeconds = context.DeadStone.SecondsLeft;
+        timeCountDownText.Text = StringUtil.FormatTimeMS(Math.Max(0, shownSeconds));
     }
 
     protected override void OnDisable() => BroadCastReceiver.UnregisterPush(BroadCastReceiver.UPDATE_DEAD_TIME, this);
@@ -106,7 +130,7 @@ public sealed class PopupConfirmWhenDead : Behaviour
     private void OnDeadTime(object? seconds)
     {
         // Every fixed step brings the value; the text changes once a second.
-        if (timeCountDownText != null && seconds is int s && s != shownSeconds)
+        if (seconds is int s && s != shownSeconds)
         {
             shownSeconds = s;
             timeCountDownText.Text = StringUtil.FormatTimeMS(Math.Max(0, s));

@@ -46,17 +46,18 @@ public static class StringUtil
         _ => "",
     };
 
-    public static string RequireItem(int itemId) => Fill(LanguageManager.Text("require_unlock"), ItemName(itemId));
+    /// <summary>What a lock asks for; the item is named by <paramref name="catalogue"/>, or by the table's own key without one.</summary>
+    public static string RequireItem(int itemId, ConfigLoader? catalogue) => Fill(LanguageManager.Text("require_unlock"), ItemName(itemId, catalogue));
 
     public static string ReceiveItem(int itemId, long amount) =>
-        Fill(LanguageManager.Text("receive_amount"), amount.ToString(Numbers), ItemName(itemId));
+        Fill(LanguageManager.Text("receive_amount"), amount.ToString(Numbers), ItemName(itemId, ConfigLoader.Instance));
 
     public static string ReceiveItem(string name, long amount) =>
         Fill(LanguageManager.Text("receive_amount"), amount.ToString(Numbers), LanguageManager.Text(name));
 
-    private static string ItemName(int itemId)
+    private static string ItemName(int itemId, ConfigLoader? catalogue)
     {
-        var key = ConfigLoader.Instance?.GetItemInfo((EnumData.Item)itemId)?.ItemName ?? ("item_name_" + itemId);
+        var key = catalogue?.GetItemInfo((EnumData.Item)itemId)?.ItemName ?? ("item_name_" + itemId);
         return LanguageManager.Text(key);
     }
 

@@ -8,10 +8,14 @@ public static class TimeUtil
 {
     public static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    private static IClock Clock => SaveSystem.Services.Clock;
-
-    /// <summary>Milliseconds from the epoch to now, the fraction of a millisecond dropped.</summary>
-    public static long TimeStamp => (long)(Clock.UtcNow - UnixEpoch).TotalMilliseconds;
+    /// <summary>
+    /// Milliseconds from the epoch to now by the save files' clock, for code that has no world at
+    /// hand; a screen's own code asks <see cref="Stamp"/> with its world's clock.
+    /// </summary>
+    public static long TimeStamp => Stamp(SaveSystem.Services.Clock);
 
     public static long TimeStampSecond => TimeStamp / 1000;
+
+    /// <summary>Milliseconds from the epoch to <paramref name="clock"/>'s now, the fraction of a millisecond dropped.</summary>
+    public static long Stamp(IClock clock) => (long)(clock.UtcNow - UnixEpoch).TotalMilliseconds;
 }

@@ -16,7 +16,7 @@ namespace Brindlemark.Game.Lobby;
 /// </summary>
 public sealed class TitleScene : Scene
 {
-    public const string SceneName = "Menu";
+    public const string SceneName = CPlayer.SCENE_MENU;
     public const string Title = "Brindlemark";
     public const string TaglineEnglish = "Match three. Duel the dark. Walk the world.";
     public const string TaglineVietnamese = "Xếp ngọc, đấu bóng tối, phiêu du khắp thế giới.";

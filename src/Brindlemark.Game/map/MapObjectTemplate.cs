@@ -15,11 +15,17 @@ public sealed record MapObjectTemplate(
     string tag,
     float touchRadius)
 {
-    public const string EnemyTag = "Enemy";
-    public const string ItemTag = "Item";
+    public const string EnemyTag = Util.EnemyTag;
+    public const string ItemTag = Util.ItemTag;
+
+    /// <summary>Ids up to this one are picked up where they lie (below the enemy marker's id).</summary>
+    public const int LastPickUpId = (int)EnumData.Item.Enemy - 1;
+
+    /// <summary>Ids from this one on are locks and other barriers.</summary>
+    public const int FirstBarrierId = (int)EnumData.Item.Lock_Special;
 
     public bool IsEnemy => mapType == MapType.Enemy;
 
     /// <summary>Locks and the other objects that ask for an item before they let the hero pass.</summary>
-    public bool IsBarrier => (int)itemType >= 500;
+    public bool IsBarrier => (int)itemType >= FirstBarrierId;
 }

@@ -57,8 +57,7 @@ public static class MapObjectTemplates
         var result = new Dictionary<HERO, MapObjectTemplate>();
         foreach (var id in Enum.GetValues<HERO>())
         {
-            var value = (int)id;
-            if ((value >= 100 && value <= 115) || id is HERO.RolandBoss or HERO.LuciferBoss)
+            if (id is (>= HERO.Smaug and <= HERO.Skeleton15) or HERO.RolandBoss or HERO.LuciferBoss)
             {
                 result[id] = new MapObjectTemplate(Item.Enemy, Item.Unknow, id, MapType.Enemy, MapObjectTemplate.EnemyTag, EnemyTouchRadius);
             }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Brindlemark.Engine.Animation;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
@@ -24,13 +23,19 @@ public sealed class PlayerMapClickMove : Behaviour
 
     // The route of the last search in walking order; the finder's own stack is emptied by ResetData.
     private readonly List<Vector2Int> route = [];
+    private readonly LobbyContext context;
+
+    // The walk turns the camera's follow back on; the figure is built before the camera's rig is attached.
+    private readonly CameraFollow cameraFollow;
     private bool routeReturned;
 
-    public Astar astar { get; set; } = null!;
-
-    public Camera2D? camera { get; set; }
-
-    public LobbyManager? lobby { get; set; }
+    public PlayerMapClickMove(LobbyContext context, CameraFollow cameraFollow)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(cameraFollow);
+        this.context = context;
+        this.cameraFollow = cameraFollow;
+    }
 
     /// <summary>The hero this figure belongs to.</summary>
     public int heroType { get; set; } = CPlayer.currentHero;
@@ -63,6 +68,10 @@ public sealed class PlayerMapClickMove : Behaviour
 
     public bool IsMoving() => isMoving;
 
+    private Astar astar => context.Map;
+
+    private Camera2D camera => context.Camera;
+
     /// <summary>The cell before the target, or the saved lose cell when no search has returned a route.</summary>
     public Vector2Int GetLosePos()
     {
@@ -71,8 +80,7 @@ public sealed class PlayerMapClickMove : Behaviour
             return losePos;
         }
 
-        var saved = Json.Parse(SaveSystem.Services.Prefs.GetString(Util.PlayerPosLoseInMap, ""));
-        return new Vector2Int(Json.GetInt(saved, "x"), Json.GetInt(saved, "y"));
+        return LostFightCell.Read(World.Services.Prefs);
     }
 
     public int CalculateStamina(int pathIndex) => RouteCost.Calculate(startPos, route, pathIndex);
@@ -101,9 +109,9 @@ public sealed class PlayerMapClickMove : Behaviour
         }
 
         // A tap on the fallen hero's own stone offers the revival at once.
-        if (lobby is { IsHeroDead: true } && cell == Vector2Int.CellOf(Transform.Position.X, Transform.Position.Y))
+        if (context.Heroes.IsHeroDead && cell == Vector2Int.CellOf(Transform.Position.X, Transform.Position.Y))
         {
-            lobby.ShowConfirmWhenDead();
+            context.Heroes.ShowConfirmWhenDead();
             return;
         }
 
@@ -123,7 +131,7 @@ public sealed class PlayerMapClickMove : Behaviour
             Log.Info("can't move");
         }
 
-        lobby?.ShowMapAction(cell);
+        context.MapAction.Show(cell);
     }
 
     /// <summary>Releases the walk along the planned route (the popup's confirm).</summary>
@@ -134,7 +142,7 @@ public sealed class PlayerMapClickMove : Behaviour
             return;
         }
 
-        lobby?.cameraFollow?.SetFollow(true);
+        cameraFollow.SetFollow(true);
         PlayAnimation(anim_run);
         allowMove = true;
         targetIndex = 0;
@@ -157,7 +165,7 @@ public sealed class PlayerMapClickMove : Behaviour
 
     public void HideDotFinder()
     {
-        lobby?.dots?.HideAll();
+        context.Dots.HideAll();
         isMoving = false;
         var here = Vector2Int.CellOf(Transform.Position.X, Transform.Position.Y);
         startPos = endPos = here;
@@ -181,11 +189,6 @@ public sealed class PlayerMapClickMove : Behaviour
     private void DetectTap()
     {
         var input = World.Input;
-        if (camera == null)
-        {
-            return;
-        }
-
         var overUi = input.IsPointerOverUi;
         if (input.PointerDown && !overUi)
         {
@@ -229,7 +232,7 @@ public sealed class PlayerMapClickMove : Behaviour
         position = toTarget.Length() <= step ? target : position + (Vector2.Normalize(toTarget) * step);
         Transform.Position = position;
         Face(position);
-        lobby?.TouchAt(position);
+        context.Encounters.TouchAt(position);
 
         if (Vector2.Distance(position, target) >= ArriveDistance)
         {
@@ -242,7 +245,7 @@ public sealed class PlayerMapClickMove : Behaviour
             {
                 MoveFinish();
                 HideDotFinder();
-                lobby?.mapAction?.Hide();
+                context.MapAction.Hide();
                 return;
             }
 
@@ -256,7 +259,7 @@ public sealed class PlayerMapClickMove : Behaviour
         }
         else
         {
-            lobby?.mapAction?.Hide();
+            context.MapAction.Hide();
             MoveFinish();
         }
     }
@@ -292,8 +295,8 @@ public sealed class PlayerMapClickMove : Behaviour
 
     private IEnumerator DrawRoute()
     {
-        var dots = lobby?.dots;
-        if (dots == null || route.Count <= 1)
+        var dots = context.Dots;
+        if (route.Count <= 1)
         {
             yield break;
         }
@@ -315,7 +318,4 @@ public sealed class PlayerMapClickMove : Behaviour
     }
 
     private void PlayAnimation(string name) => GetComponent<SkeletonAnimation>()?.SetAnimation(name, true);
-
-    /// <summary>The saved lose cell as the preference store keeps it.</summary>
-    public static string LoseCellJson(Vector2Int cell) => new JsonObject { ["x"] = cell.x, ["y"] = cell.y }.ToJsonString();
 }

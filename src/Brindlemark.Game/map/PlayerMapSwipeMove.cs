@@ -21,7 +21,7 @@ public sealed class PlayerMapSwipeMove : Behaviour
 
     public float rayCastLength { get; set; } = 1f;
 
-    /// <summary>The last swipe's direction: 1 up, 2 right, 3 down, 4 left, 0 none.</summary>
+    /// <summary>The last swipe's direction, one of <see cref="SwipeDirection"/>.</summary>
     public int moveDir { get; private set; }
 
     /// <summary>What blocks a step (the obstacle layer); by default the map's obstacles and its standing objects.</summary>
@@ -29,10 +29,10 @@ public sealed class PlayerMapSwipeMove : Behaviour
 
     public static Vector2Int Step(int direction) => direction switch
     {
-        1 => new Vector2Int(0, 1),
-        2 => new Vector2Int(1, 0),
-        3 => new Vector2Int(0, -1),
-        4 => new Vector2Int(-1, 0),
+        SwipeDirection.Up => new Vector2Int(0, 1),
+        SwipeDirection.Right => new Vector2Int(1, 0),
+        SwipeDirection.Down => new Vector2Int(0, -1),
+        SwipeDirection.Left => new Vector2Int(-1, 0),
         _ => new Vector2Int(0, 0),
     };
 
@@ -46,7 +46,7 @@ public sealed class PlayerMapSwipeMove : Behaviour
 
         moveDir = Util.CalculateAngleSwipe(from, to);
         var step = Step(moveDir);
-        if (moveDir == 0)
+        if (moveDir == SwipeDirection.None)
         {
             return;
         }

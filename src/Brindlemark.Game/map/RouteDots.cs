@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Map;
 
@@ -16,8 +17,8 @@ public sealed class RouteDots : Behaviour
     /// <summary>World size of a dot's picture: one cell, so the pieces of neighbouring cells line up.</summary>
     public const float DotSize = 1f;
 
-    public static readonly Color Green = Color.Hex("#9af083");
-    public static readonly Color Red = Color.Hex("#f08383");
+    public static readonly Color Green = Color.Hex(Config.ENOUGH_STAMINA);
+    public static readonly Color Red = Color.Hex(Config.NOT_ENOUGH_STAMINA);
 
     private readonly Stack<DotFinder> free = new();
     private readonly List<DotFinder> shown = [];
@@ -41,7 +42,7 @@ public sealed class RouteDots : Behaviour
     {
         for (var i = 0; i < PoolSize; i++)
         {
-            var go = new GameObject("DotFinder", Transform) { Tag = "DotFinder" };
+            var go = new GameObject("DotFinder", Transform) { Tag = Util.DotFinderTag };
             var s = go.AddComponent<SpriteRenderer>();
             s.Size = new Vector2(DotSize, DotSize);
             s.SortingOrder = 200;

@@ -19,12 +19,17 @@ public sealed class DevMapReport : Behaviour
     /// <summary>Seconds the view must keep still (and the pointer be up) before it is reported.</summary>
     public const float RestSeconds = 0.3f;
 
+    private readonly LobbyContext context;
     private Vector2 lastPosition = new(float.NaN);
     private float lastSize;
     private float still;
     private bool reported;
 
-    public LobbyManager lobby { get; set; } = null!;
+    public DevMapReport(LobbyContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        this.context = context;
+    }
 
     /// <summary>The line for a hero and an enemy at these window points (no enemy: the map is cleared).</summary>
     public static string Line(int heroId, Vector2Int heroCell, Vector2 heroScreen, MapPiece? enemy, Vector2 enemyScreen)
@@ -36,22 +41,23 @@ public sealed class DevMapReport : Behaviour
             : text + string.Format(inv, "; enemy {0} cell {1},{2} screen {3:0},{4:0}", (int)enemy.Template.heroId, enemy.Cell.x, enemy.Cell.y, enemyScreen.X, enemyScreen.Y);
     }
 
-    /// <summary>Adds the report to the lobby when the game runs in developer mode.</summary>
-    public static void AddIfDeveloper(LobbyManager lobby)
+    /// <summary>Adds the report to the lobby's object when the game runs in developer mode.</summary>
+    public static void AddIfDeveloper(GameObject lobby, LobbyContext context)
     {
-        if (lobby.World.Services.DeveloperMode)
+        if (context.World.Services.DeveloperMode)
         {
-            lobby.GameObject.AddComponent<DevMapReport>().lobby = lobby;
+            lobby.AddComponent(new DevMapReport(context));
         }
     }
 
     protected override void Update()
     {
-        if (lobby.camera is not { } camera || lobby.playerMap is not { } hero)
+        if (context.Heroes.Current is not { } hero)
         {
             return;
         }
 
+        var camera = context.Camera;
         var position = camera.Transform.Position;
         var size = camera.OrthographicSize;
         if (position != lastPosition || size != lastSize || World.Input.PointerHeld || hero.allowMove)
@@ -71,7 +77,7 @@ public sealed class DevMapReport : Behaviour
 
         reported = true;
         var heroAt = hero.Transform.Position;
-        var enemy = lobby.pieces.FirstOrDefault(p => p.Active && p.Template.IsEnemy);
+        var enemy = context.Pieces.FirstOrDefault(p => p.Active && p.Template.IsEnemy);
         var enemyAt = enemy == null ? Vector2.Zero : camera.WorldToScreen(new Vector2(enemy.Cell.x, enemy.Cell.y));
         Log.Info(Line(hero.heroType, Vector2Int.CellOf(heroAt.X, heroAt.Y), camera.WorldToScreen(heroAt), enemy, enemyAt));
     }

@@ -18,7 +18,7 @@ public sealed class CameraAndTimeTests : LobbyFixture
     public void The_view_stays_inside_the_corner_markers(float x, float y)
     {
         OpenLobby();
-        var follow = Lobby.cameraFollow!;
+        var follow = Ctx.CameraFollow;
         follow.SetFollow(false);
         Camera.Transform.Position = new Vector2(x, y);
         Host.RunFrames(1);
@@ -60,7 +60,7 @@ public sealed class CameraAndTimeTests : LobbyFixture
         Host.Input.Drag(start, start + new Vector2(-120, 0), 12);
         Host.RunFrames(16);
 
-        Assert.False(Lobby.cameraFollow!.followPlayer);
+        Assert.False(Ctx.CameraFollow.followPlayer);
         Assert.True(Camera.Transform.Position.X > before.X + 0.5f);
         Assert.False(Hero.HasPath);
     }
@@ -102,7 +102,7 @@ public sealed class CameraAndTimeTests : LobbyFixture
     [Fact]
     public void Ten_minutes_away_credit_fifty_stamina_once()
     {
-        var prefs = SaveSystem.Services.Prefs;
+        var prefs = Services.Prefs;
         prefs.SetString(Util.TimeLeave, (TimeUtil.TimeStamp - (10 * 60 * 1000)).ToString(CultureInfo.InvariantCulture));
         ServerConfig.StaminaTime = 12;
 
@@ -124,15 +124,15 @@ public sealed class CameraAndTimeTests : LobbyFixture
     public void The_map_tab_hides_the_currency_bar_and_other_tabs_show_their_panel()
     {
         OpenLobby();
-        Assert.False(Lobby.bgMoneyHolder!.ActiveSelf);
-        Assert.All(Lobby.listPanel.Take(4), p => Assert.False(p.ActiveSelf));
+        Assert.False(Ctx.Hud.MoneyBar.ActiveSelf);
+        Assert.All(Ctx.Hud.TabPanels.Take(4), p => Assert.False(p.ActiveSelf));
 
         TapButton("TabShop");
 
         Assert.Equal(3, Lobby.CurrentTab);
-        Assert.True(Lobby.bgMoneyHolder.ActiveSelf);
-        Assert.True(Lobby.listPanel[3].ActiveSelf);
-        Assert.False(Lobby.listPanel[0].ActiveSelf);
+        Assert.True(Ctx.Hud.MoneyBar.ActiveSelf);
+        Assert.True(Ctx.Hud.TabPanels[3].ActiveSelf);
+        Assert.False(Ctx.Hud.TabPanels[0].ActiveSelf);
     }
 
     [Fact]
@@ -140,9 +140,9 @@ public sealed class CameraAndTimeTests : LobbyFixture
     {
         OpenLobby();
 
-        Assert.Equal(17, Lobby.pieces.Count(p => p.Template.IsEnemy));
-        Assert.Equal(24, Lobby.pieces.Count(p => !p.Template.IsEnemy));
-        Assert.All(Lobby.pieces, p => Assert.True(Lobby.astar.IsItemTile(p.Cell)));
+        Assert.Equal(17, Ctx.Pieces.Count(p => p.Template.IsEnemy));
+        Assert.Equal(24, Ctx.Pieces.Count(p => !p.Template.IsEnemy));
+        Assert.All(Ctx.Pieces, p => Assert.True(Ctx.Map.IsItemTile(p.Cell)));
         Assert.Equal(new Vector2Int(19, 21), HeroCell);
         Assert.Equal(1000, CPlayer.energy);
     }

@@ -15,7 +15,7 @@ public sealed class DeadHeroTests : LobbyFixture
         Database.UpdatePlayerPosition(CPlayer.currentHero, p.X, p.Y, 0);
         if (minutesAgo is { } m)
         {
-            SaveSystem.Services.Prefs.SetString(Util.TimeDead, (TimeUtil.TimeStamp - (m * 60_000)).ToString(CultureInfo.InvariantCulture));
+            Services.Prefs.SetString(Util.TimeDead, (TimeUtil.TimeStamp - (m * 60_000)).ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -34,8 +34,8 @@ public sealed class DeadHeroTests : LobbyFixture
         Die(minutesAgo);
         OpenLobby();
 
-        Assert.True(Lobby.deadStone!.GameObject.ActiveSelf);
-        Assert.InRange(Lobby.deadStone.SecondsLeft, seconds - 1, seconds);
+        Assert.True(Ctx.DeadStone.GameObject.ActiveSelf);
+        Assert.InRange(Ctx.DeadStone.SecondsLeft, seconds - 1, seconds);
         Assert.Equal(0f, Hero.Transform.LocalScale.X);
     }
 
@@ -44,16 +44,16 @@ public sealed class DeadHeroTests : LobbyFixture
     {
         Die(1);
         OpenLobby();
-        var stone = Lobby.deadStone!;
+        var stone = Ctx.DeadStone;
         Assert.False(stone.btnSkip!.GameObject.ActiveSelf);
 
         Host.RunSeconds(DeadStone.SkipAfterSeconds + 0.5);
         Assert.True(stone.btnSkip.GameObject.ActiveSelf);
 
         TapButton("DeadSkip");
-        Assert.Equal(LanguageManager.Text("no_video_ready"), UIManager.Instance!.toastPanel.Text);
+        Assert.Equal(LanguageManager.Text("no_video_ready"), Ctx.UI.toastPanel.Text);
         Assert.False(stone.btnSkip.GameObject.ActiveSelf);
-        Assert.True(SaveSystem.Services.Prefs.HasKey(Util.CoolDownLifeTime));
+        Assert.True(Services.Prefs.HasKey(Util.CoolDownLifeTime));
 
         // Pressed, the skip comes back after another thirty seconds of the stone's life.
         Host.RunSeconds(DeadStone.SkipAfterSeconds - 2);
@@ -69,7 +69,7 @@ public sealed class DeadHeroTests : LobbyFixture
         Die(11);
         OpenLobby();
 
-        Assert.False(Lobby.deadStone!.GameObject.ActiveSelf);
+        Assert.False(Ctx.DeadStone.GameObject.ActiveSelf);
         Assert.True(Database.GetHeroHpInMap(CPlayer.currentHero) > 0);
         Assert.NotEqual(0f, Hero.Transform.LocalScale.X);
     }
@@ -82,12 +82,12 @@ public sealed class DeadHeroTests : LobbyFixture
         var lives = Database.GetQuantityInventory((int)EnumData.Item.Life);
         OpenLobby();
         TapCell(new Vector2Int(22, 21));
-        Lobby.mapAction!.Move();
+        Ctx.MapAction.Move();
         Host.RunFrames(30);
 
         Assert.False(Hero.allowMove);
         Assert.Equal(new Vector2Int(19, 21), HeroCell);
-        var popup = Lobby.confirmWhenDead!;
+        var popup = Ctx.ConfirmWhenDead;
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(lives, popup.countItem);
         Assert.Equal("x1 (" + string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("you_have"), lives) + ")", popup.countLifeText!.Text);
@@ -97,7 +97,7 @@ public sealed class DeadHeroTests : LobbyFixture
 
         Assert.Equal(lives - 1, Database.GetQuantityInventory((int)EnumData.Item.Life));
         Assert.True(Database.GetHeroHpInMap(CPlayer.currentHero) > 0);
-        Assert.False(Lobby.deadStone!.GameObject.ActiveSelf);
+        Assert.False(Ctx.DeadStone.GameObject.ActiveSelf);
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.NotEqual(0f, Hero.Transform.LocalScale.X);
     }
@@ -116,7 +116,7 @@ public sealed class DeadHeroTests : LobbyFixture
         TapCell(HeroCell);
         Host.RunFrames(10);
 
-        Assert.Equal(dead, Lobby.confirmWhenDead!.GameObject.ActiveSelf);
+        Assert.Equal(dead, Ctx.ConfirmWhenDead.GameObject.ActiveSelf);
         Assert.False(Hero.allowMove);
     }
 
@@ -126,17 +126,17 @@ public sealed class DeadHeroTests : LobbyFixture
         Die(1);
         NoLives();
         OpenLobby();
-        Lobby.ShowConfirmWhenDead();
+        Ctx.Heroes.ShowConfirmWhenDead();
         Host.RunFrames(2);
 
         TapButton("UseLife");
 
-        var ui = UIManager.Instance!;
+        var ui = Ctx.UI;
         Assert.True(ui.confirmPanel.IsOpen);
         Assert.Equal(0, Database.GetQuantityInventory((int)EnumData.Item.Life));
         Assert.Equal(0, Database.GetHeroHpInMap(CPlayer.currentHero));
-        Assert.True(Lobby.deadStone!.GameObject.ActiveSelf);
-        Assert.True(Lobby.confirmWhenDead!.GameObject.ActiveSelf);
+        Assert.True(Ctx.DeadStone.GameObject.ActiveSelf);
+        Assert.True(Ctx.ConfirmWhenDead.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -147,13 +147,13 @@ public sealed class DeadHeroTests : LobbyFixture
         Database.AddGem(1000);
         var gems = PlayerData.Gem;
         OpenLobby();
-        Lobby.ShowConfirmWhenDead();
+        Ctx.Heroes.ShowConfirmWhenDead();
         Host.RunFrames(2);
         TapButton("UseLife");
 
-        UIManager.Instance!.confirmPanel.PressOk();
+        Ctx.UI.confirmPanel.PressOk();
 
-        var popup = Lobby.confirmWhenDead!;
+        var popup = Ctx.ConfirmWhenDead;
         Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Life));
         Assert.Equal(1, popup.countItem);
         Assert.True(PlayerData.Gem < gems);
@@ -171,7 +171,7 @@ public sealed class DeadHeroTests : LobbyFixture
         ServerConfig.SkipDeadTime = 300;
         Die(0);
         OpenLobby();
-        var dead = long.Parse(SaveSystem.Services.Prefs.GetString(Util.TimeDead), CultureInfo.InvariantCulture);
+        var dead = long.Parse(Services.Prefs.GetString(Util.TimeDead), CultureInfo.InvariantCulture);
 
         for (var i = 0; i < videos; i++)
         {
@@ -179,9 +179,9 @@ public sealed class DeadHeroTests : LobbyFixture
         }
 
         // The stored time of death moves back with each video, so a restart of the app keeps the gain.
-        Assert.Equal(dead - (videos * 300_000L), long.Parse(SaveSystem.Services.Prefs.GetString(Util.TimeDead), CultureInfo.InvariantCulture));
+        Assert.Equal(dead - (videos * 300_000L), long.Parse(Services.Prefs.GetString(Util.TimeDead), CultureInfo.InvariantCulture));
         Host.RunFrames(2);
-        var stone = Lobby.deadStone!;
+        var stone = Ctx.DeadStone;
         if (secondsLeft > 0)
         {
             Assert.InRange(stone.SecondsLeft, secondsLeft - 1, secondsLeft);
@@ -201,11 +201,11 @@ public sealed class DeadHeroTests : LobbyFixture
         ServerConfig.DeadTime = 600;
         Die(4);
         OpenLobby();
-        Lobby.ShowConfirmWhenDead();
+        Ctx.Heroes.ShowConfirmWhenDead();
         Host.RunSeconds(2.2);
 
-        var shown = Lobby.confirmWhenDead!.timeCountDownText!.Text;
-        Assert.Equal(StringUtil.FormatTimeMS(Lobby.deadStone!.SecondsLeft), shown);
+        var shown = Ctx.ConfirmWhenDead.timeCountDownText!.Text;
+        Assert.Equal(StringUtil.FormatTimeMS(Ctx.DeadStone.SecondsLeft), shown);
         Assert.StartsWith("5m5", shown);
     }
 
@@ -213,16 +213,16 @@ public sealed class DeadHeroTests : LobbyFixture
     public void The_arrow_shows_when_the_hero_is_out_of_view_and_its_tap_follows_again()
     {
         OpenLobby();
-        Lobby.cameraFollow!.SetFollow(false);
+        Ctx.CameraFollow.SetFollow(false);
         Camera.Transform.Position = new System.Numerics.Vector2(Hero.Transform.Position.X + 9, Hero.Transform.Position.Y);
         Host.RunFrames(2);
-        Assert.True(Lobby.btnHeroDirection!.GameObject.ActiveSelf);
+        Assert.True(Ctx.Hud.HeroDirection.GameObject.ActiveSelf);
 
         TapButton("HeroDirection");
         Host.RunSeconds(3);
 
-        Assert.True(Lobby.cameraFollow.followPlayer);
-        Assert.False(Lobby.btnHeroDirection.GameObject.ActiveSelf);
+        Assert.True(Ctx.CameraFollow.followPlayer);
+        Assert.False(Ctx.Hud.HeroDirection.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -232,8 +232,8 @@ public sealed class DeadHeroTests : LobbyFixture
         Assert.True(Files.Exists(SaveSystem.PLAYER_DATA_PATH));
 
         Database.AddItemToInventory((int)EnumData.Item.Key5, 1);
-        Lobby.RestartGame();
-        UIManager.Instance!.confirmPanel.PressOk();
+        Ctx.Encounters.RestartGame();
+        Ctx.UI.confirmPanel.PressOk();
         Assert.False(Files.Exists(SaveSystem.PLAYER_DATA_PATH));
         Assert.False(Files.Exists(SaveSystem.CONFIG_PATH));
         Host.RunUntil(() => Host.World.Scenes.ActiveScene == CPlayer.SCENE_MENU, 3);
@@ -241,7 +241,7 @@ public sealed class DeadHeroTests : LobbyFixture
 
         Assert.Equal(CPlayer.SCENE_MENU, Host.World.Scenes.ActiveScene);
         Assert.Equal(100, CPlayer.gem);
-        Assert.False(SaveSystem.Services.Prefs.HasKey(Util.GemWhenRestart));
+        Assert.False(Services.Prefs.HasKey(Util.GemWhenRestart));
         Assert.Equal(0, Database.GetQuantityInventory((int)EnumData.Item.Key5));
     }
 }

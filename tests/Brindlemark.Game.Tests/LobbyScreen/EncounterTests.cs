@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemark.Engine.Core;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Lobby;
 using Brindlemark.Game.Map;
@@ -17,12 +18,12 @@ public sealed class EncounterTests : LobbyFixture
         Host.RunSeconds(0.7);
 
         Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Silver));
-        var received = UIManager.Instance!.itemReceivePanel;
+        var received = Ctx.UI.itemReceivePanel;
         Assert.True(received.IsShown);
         Assert.Equal(EnumData.Item.Silver, received.ItemId);
         Assert.False(silver.Active);
-        Assert.False(Lobby.pieceObjects[silver].ActiveSelf);
-        Assert.False(Lobby.astar.IsItemTile(silver.Cell));
+        Assert.False(Ctx.PieceObjects[silver].ActiveSelf);
+        Assert.False(Ctx.Map.IsItemTile(silver.Cell));
         var record = Database.GetItemsInMap().First(i => Json.GetFloat(i, "x") == silver.LayerPosition.X && Json.GetFloat(i, "y") == silver.LayerPosition.Y);
         Assert.Equal((int)EnumData.ItemStatus.NotAvaliable, Json.GetInt(record, "status"));
     }
@@ -32,14 +33,14 @@ public sealed class EncounterTests : LobbyFixture
     {
         OpenLobby();
         // Key5 sits in the first skeleton's corner; any key with a free cell beside it will do.
-        var key = Lobby.pieces.First(p => (int)p.Template.itemType is >= Database.FirstKeyId and <= Database.LastKeyId
+        var key = Ctx.Pieces.First(p => (int)p.Template.itemType is >= Database.FirstKeyId and <= Database.LastKeyId
             && HasFreeNeighbour(p.Cell));
         WalkOnto(key);
-        Assert.Equal(0, Lobby.FilledKeySlots);
+        Assert.Equal(0, Ctx.Encounters.FilledKeySlots);
 
         Host.RunSeconds(0.7);
 
-        Assert.Equal(1, Lobby.FilledKeySlots);
+        Assert.Equal(1, Ctx.Encounters.FilledKeySlots);
         Assert.Equal(1, Database.GetQuantityInventory((int)key.Template.itemType));
     }
 
@@ -52,34 +53,34 @@ public sealed class EncounterTests : LobbyFixture
         }
 
         OpenLobby();
-        Assert.Equal(LobbyScene.KeySlotCount, Lobby.FilledKeySlots);
-        var key = Lobby.pieces.First(p => (int)p.Template.itemType is >= Database.FirstKeyId and <= Database.LastKeyId
+        Assert.Equal(LobbyScene.KeySlotCount, Ctx.Encounters.FilledKeySlots);
+        var key = Ctx.Pieces.First(p => (int)p.Template.itemType is >= Database.FirstKeyId and <= Database.LastKeyId
             && HasFreeNeighbour(p.Cell));
         WalkOnto(key);
         Host.RunSeconds(0.7);
 
         Assert.Equal(2, Database.GetQuantityInventory((int)key.Template.itemType));
-        Assert.False(Lobby.pieceObjects[key].ActiveSelf);
-        Assert.Equal(key.Template.itemType, UIManager.Instance!.itemReceivePanel.ItemId);
-        Assert.Equal(LobbyScene.KeySlotCount, Lobby.FilledKeySlots);
+        Assert.False(Ctx.PieceObjects[key].ActiveSelf);
+        Assert.Equal(key.Template.itemType, Ctx.UI.itemReceivePanel.ItemId);
+        Assert.Equal(LobbyScene.KeySlotCount, Ctx.Encounters.FilledKeySlots);
     }
 
     [Fact]
     public void The_marker_on_a_tapped_enemy_lies_under_its_figure_and_on_open_ground_over_the_map()
     {
         OpenLobby();
-        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        var skeleton = Ctx.Pieces.First(p => p.Template.IsEnemy);
         var parts = new List<Brindlemark.Engine.Rendering.Renderable>();
-        Lobby.pieceObjects[skeleton].GetComponentsInChildren(parts);
+        Ctx.PieceObjects[skeleton].GetComponentsInChildren(parts);
         var front = parts.Max(r => r.SortingOrder);
 
         TapCell(skeleton.Cell);
-        var marker = Lobby.mapAction!.marker!;
+        var marker = Ctx.MapAction.marker!;
         Assert.True(marker.GameObject.ActiveSelf);
         Assert.True(marker.SortingOrder < front, "marker " + marker.SortingOrder + " over the figure's " + front);
 
         TapCell(skeleton.Cell);
-        TapCell(FreeNeighbour(HeroCell, Lobby.astar));
+        TapCell(FreeNeighbour(HeroCell, Ctx.Map));
         Assert.Equal(MapAction.MarkerOrder, marker.SortingOrder);
     }
 
@@ -88,16 +89,16 @@ public sealed class EncounterTests : LobbyFixture
     {
         Database.UpdateEnemyStatusInMap(26.5f, 21.5f, EnumData.EnemyStatus.Death, 0);
         OpenLobby();
-        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        var skeleton = Ctx.Pieces.First(p => p.Template.IsEnemy);
         Assert.False(skeleton.Active);
-        Assert.False(Lobby.pieceObjects[skeleton].ActiveSelf);
-        Assert.False(Lobby.astar.IsItemTile(skeleton.Cell));
+        Assert.False(Ctx.PieceObjects[skeleton].ActiveSelf);
+        Assert.False(Ctx.Map.IsItemTile(skeleton.Cell));
 
         TapCell(skeleton.Cell);
         ConfirmAndWalk();
 
         Assert.Equal(skeleton.Cell, HeroCell);
-        Assert.False(Lobby.confirmFightPanel!.IsOpen);
+        Assert.False(Ctx.FightConfirm.IsOpen);
     }
 
     [Theory]
@@ -115,18 +116,18 @@ public sealed class EncounterTests : LobbyFixture
         }
 
         OpenLobby();
-        var end = Lobby.endMarker!.Value;
+        var end = Ctx.EndMarker ?? throw new InvalidOperationException("the map has no end marker");
         var endCell = Vector2Int.CellOf(end.X, end.Y);
-        var from = FreeNeighbour(endCell, Lobby.astar);
+        var from = FreeNeighbour(endCell, Ctx.Map);
         Database.UpdatePlayerPosition(CPlayer.currentHero, from.x, from.y, -1);
-        Lobby.LoadPlayerPosInMap();
-        Lobby.cameraFollow!.SetFollow(false);
+        Ctx.Heroes.LoadPlayerPosInMap();
+        Ctx.CameraFollow.SetFollow(false);
         Camera.Transform.Position = new Vector2(from.x, from.y);
         Host.RunFrames(2);
         TapCell(endCell);
         ConfirmAndWalk();
 
-        var ui = UIManager.Instance!;
+        var ui = Ctx.UI;
         Assert.Equal(!cleared, ui.alertPanel.IsOpen);
         Assert.Equal(cleared, ui.confirmPanel.IsOpen);
         if (cleared)
@@ -147,7 +148,7 @@ public sealed class EncounterTests : LobbyFixture
         OpenLobby();
         var gate = Piece(EnumData.Item.Lock5);
         var before = WalkOnto(gate);
-        var ui = UIManager.Instance!;
+        var ui = Ctx.UI;
         Assert.True(ui.alertPanel.IsOpen);
 
         ui.alertPanel.Close();
@@ -157,7 +158,7 @@ public sealed class EncounterTests : LobbyFixture
         var saved = Database.GetPlayerPosInMap(CPlayer.currentHero);
         Assert.Equal(new Vector2(before.x, before.y), saved);
         Assert.True(gate.Active);
-        Assert.True(Lobby.astar.IsItemTile(gate.Cell));
+        Assert.True(Ctx.Map.IsItemTile(gate.Cell));
     }
 
     [Fact]
@@ -165,19 +166,19 @@ public sealed class EncounterTests : LobbyFixture
     {
         Database.AddItemToInventory((int)EnumData.Item.Key5, 2);
         OpenLobby();
-        Assert.Equal(1, Lobby.FilledKeySlots);
+        Assert.Equal(1, Ctx.Encounters.FilledKeySlots);
         var gate = Piece(EnumData.Item.Lock5);
         WalkOnto(gate);
-        var ui = UIManager.Instance!;
+        var ui = Ctx.UI;
         Assert.True(ui.confirmPanel.IsOpen);
 
         ui.confirmPanel.PressOk();
         Host.RunFrames(30);
 
         Assert.False(gate.Active);
-        Assert.False(Lobby.astar.IsItemTile(gate.Cell));
+        Assert.False(Ctx.Map.IsItemTile(gate.Cell));
         Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Key5));
-        Assert.Equal(1, Lobby.FilledKeySlots);
+        Assert.Equal(1, Ctx.Encounters.FilledKeySlots);
         Assert.Equal(gate.Cell, HeroCell);
     }
 
@@ -185,16 +186,16 @@ public sealed class EncounterTests : LobbyFixture
     public void Touching_the_first_skeleton_opens_the_fight_and_cancelling_puts_the_hero_before_it()
     {
         OpenLobby();
-        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        var skeleton = Ctx.Pieces.First(p => p.Template.IsEnemy);
         Assert.Equal(new Vector2Int(26, 21), skeleton.Cell);
         TapCell(skeleton.Cell);
         Assert.Equal(new Vector2Int(25, 21), Hero.GetPath()[^2]);
         ConfirmAndWalk();
 
-        var fight = Lobby.confirmFightPanel!;
+        var fight = Ctx.FightConfirm;
         Assert.True(fight.IsOpen);
         Assert.Equal(EnumData.HERO.Skeleton, fight.EnemyId);
-        var prefs = SaveSystem.Services.Prefs;
+        var prefs = Services.Prefs;
         var pos = Json.Parse(prefs.GetString(Util.EnemyInMapPos));
         Assert.Equal((26.5f, 21.5f), (Json.GetFloat(pos, "x"), Json.GetFloat(pos, "y")));
         Assert.Equal((int)EnumData.HERO.Skeleton, prefs.GetInt(Util.EnemyInMapId));
@@ -211,34 +212,24 @@ public sealed class EncounterTests : LobbyFixture
     public void The_map_popup_closes_when_the_fight_popup_opens_though_the_last_step_is_still_walked()
     {
         OpenLobby();
-        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        var skeleton = Ctx.Pieces.First(p => p.Template.IsEnemy);
         TapCell(skeleton.Cell);
-        Lobby.mapAction!.Move();
-        Host.RunUntil(() => Lobby.confirmFightPanel!.IsOpen, 20);
+        Ctx.MapAction.Move();
+        Host.RunUntil(() => Ctx.FightConfirm.IsOpen, 20);
 
         // The hero touches the enemy before he reaches its cell: both popups at once hid the fight's.
         Assert.True(Hero.allowMove);
-        Assert.False(Lobby.mapAction.IsShown());
+        Assert.False(Ctx.MapAction.IsShown());
     }
 
     [Fact]
-    public void Without_a_combat_screen_the_fight_button_says_so_spends_nothing_and_steps_back()
+    public void Every_build_registers_the_combat_screen_the_fight_button_loads()
     {
-        Host.World.Scenes.Unregister(CPlayer.SCENE_GAME);
-        OpenLobby();
-        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
-        TapCell(skeleton.Cell);
-        ConfirmAndWalk();
-        var before = CPlayer.energy;
+        // The fight button loads it without asking first, so it must always be there.
+        var world = new World();
+        GameSetup.Register(world);
 
-        Lobby.confirmFightPanel!.PressFight();
-        Host.RunFrames(3);
-
-        Assert.Equal(before, CPlayer.energy);
-        Assert.Equal(new Vector2Int(25, 21), HeroCell);
-        Assert.False(Lobby.confirmFightPanel.IsOpen);
-        Assert.True(UIManager.Instance!.toastPanel.GameObject.ActiveSelf);
-        Assert.Equal(LobbyScene.SceneName, Host.World.Scenes.ActiveScene);
+        Assert.True(world.Scenes.Has(CPlayer.SCENE_GAME));
     }
 
     [Fact]
@@ -246,12 +237,12 @@ public sealed class EncounterTests : LobbyFixture
     {
         Host.World.Scenes.Register(CPlayer.SCENE_GAME, () => new EmptyScene(CPlayer.SCENE_GAME));
         OpenLobby();
-        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        var skeleton = Ctx.Pieces.First(p => p.Template.IsEnemy);
         TapCell(skeleton.Cell);
         ConfirmAndWalk();
         var before = CPlayer.energy;
 
-        Lobby.confirmFightPanel!.PressFight();
+        Ctx.FightConfirm.PressFight();
 
         Assert.Equal(before - FightConfirmPopup.FightCost, CPlayer.energy);
         Assert.Equal(CPlayer.energy, Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina"));
@@ -262,42 +253,27 @@ public sealed class EncounterTests : LobbyFixture
     public void The_fight_button_refuses_below_a_hundred_stamina()
     {
         OpenLobby();
-        var skeleton = Lobby.pieces.First(p => p.Template.IsEnemy);
+        var skeleton = Ctx.Pieces.First(p => p.Template.IsEnemy);
         TapCell(skeleton.Cell);
         ConfirmAndWalk();
         CPlayer.energy = 99;
 
-        Lobby.confirmFightPanel!.PressFight();
+        Ctx.FightConfirm.PressFight();
 
         Assert.Equal(99, CPlayer.energy);
-        Assert.True(Lobby.confirmFightPanel.IsOpen);
+        Assert.True(Ctx.FightConfirm.IsOpen);
     }
 
     private bool HasFreeNeighbour(Vector2Int cell)
     {
         try
         {
-            FreeNeighbour(cell, Lobby.astar);
+            FreeNeighbour(cell, Ctx.Map);
             return true;
         }
         catch (InvalidOperationException)
         {
             return false;
         }
-    }
-
-    /// <summary>Puts the hero next to the piece, taps it and walks there; returns the cell it started from.</summary>
-    private Vector2Int WalkOnto(MapPiece piece)
-    {
-        var from = FreeNeighbour(piece.Cell, Lobby.astar);
-        Database.UpdatePlayerPosition(CPlayer.currentHero, from.x, from.y, -1);
-        Lobby.LoadPlayerPosInMap();
-        Lobby.cameraFollow!.SetFollow(false);
-        Camera.Transform.Position = new Vector2(from.x, from.y);
-        Host.RunFrames(2);
-        TapCell(piece.Cell);
-        Assert.Equal([piece.Cell], Hero.GetPath());
-        ConfirmAndWalk();
-        return from;
     }
 }

@@ -12,16 +12,16 @@ public sealed class HeroSwitchTests : LobbyFixture
     {
         Database.GetHeroesInMap().Add(new JsonObject { ["heroId"] = 1, ["x"] = 22, ["y"] = 21, ["hp"] = -1, ["stamina"] = 400 });
         OpenLobby();
-        Assert.Equal(2, Lobby.heroFigures.Count);
-        var first = Lobby.heroFigures[0];
-        var second = Lobby.heroFigures[1];
+        Assert.Equal(2, Ctx.Heroes.Figures.Count);
+        var first = Ctx.Heroes.Figures[0];
+        var second = Ctx.Heroes.Figures[1];
         Assert.True(first.Enabled);
         Assert.False(second.Enabled);
 
-        Lobby.SetCurrentHero(1);
+        Ctx.Heroes.SetCurrentHero(1);
         Host.RunFrames(2);
 
-        Assert.Same(second, Lobby.playerMap);
+        Assert.Same(second, Ctx.Heroes.Current);
         Assert.True(second.Enabled);
         Assert.False(first.Enabled);
         Assert.Equal(400, CPlayer.energy);
@@ -40,7 +40,7 @@ public sealed class HeroSwitchTests : LobbyFixture
     {
         Database.GetHeroesInMap().Add(new JsonObject { ["heroId"] = 1, ["x"] = 22, ["y"] = 21, ["hp"] = -1, ["stamina"] = 400 });
         OpenLobby();
-        var list = Host.World.Find("ListHeroOnMap")!.GetComponent<Brindlemark.Game.Lobby.ListHeroOnMap>()!;
+        var list = Ctx.HeroList;
         Assert.Equal("Heroes 2/10", list.btnShowMoreHero.Text);
         Assert.All(list.Entries, e => Assert.False(e.GameObject.ActiveSelf));
 
@@ -49,7 +49,7 @@ public sealed class HeroSwitchTests : LobbyFixture
         TapButton("HeroEntry1");
 
         Assert.Equal(1, CPlayer.currentHero);
-        Assert.Equal(1, Lobby.playerMap!.heroType);
+        Assert.Equal(1, Hero.heroType);
         Assert.True(list.Entries.All(e => e.GameObject.ActiveSelf));
     }
 }

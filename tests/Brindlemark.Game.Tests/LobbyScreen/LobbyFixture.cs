@@ -19,18 +19,7 @@ public abstract class LobbyFixture : IDisposable
     protected LobbyFixture()
     {
         SaveTestState.ResetAll();
-        var d = SaveTestState.ServicesWith(Files);
-        Services = new EngineServices
-        {
-            Clock = Clock,
-            Random = d.Random,
-            CosmeticRandom = d.CosmeticRandom,
-            Files = Files,
-            Prefs = d.Prefs,
-            Device = d.Device,
-            Http = d.Http,
-            Audio = d.Audio,
-        };
+        Services = SaveTestState.ServicesWith(Files, Clock);
         Host = new HeadlessHost(Services);
         SaveSystem.Bind(Services);
         SaveSystem.Init();
@@ -48,9 +37,12 @@ public abstract class LobbyFixture : IDisposable
 
     protected LobbyManager Lobby => Host.World.Find("LobbyManager")?.GetComponent<LobbyManager>() ?? throw new InvalidOperationException("no lobby");
 
-    protected PlayerMapClickMove Hero => Lobby.playerMap!;
+    /// <summary>The parts of the open lobby.</summary>
+    protected LobbyContext Ctx => Lobby.Context;
 
-    protected Camera2D Camera => Lobby.camera!;
+    protected PlayerMapClickMove Hero => Ctx.Heroes.Current ?? throw new InvalidOperationException("no walking hero");
+
+    protected Camera2D Camera => Ctx.Camera;
 
     protected Vector2Int HeroCell => Vector2Int.CellOf(Hero.Transform.Position.X, Hero.Transform.Position.Y);
 
@@ -94,7 +86,7 @@ public abstract class LobbyFixture : IDisposable
 
     protected void ConfirmAndWalk()
     {
-        Lobby.mapAction!.Move();
+        Ctx.MapAction.Move();
         Host.RunUntil(() => !Hero.allowMove, 20);
         Host.RunFrames(2);
     }
@@ -107,7 +99,7 @@ public abstract class LobbyFixture : IDisposable
     }
 
     /// <summary>The piece of the default record with this id, first in record order.</summary>
-    protected MapPiece Piece(EnumData.Item id) => Lobby.pieces.First(p => p.Template.itemType == id);
+    protected MapPiece Piece(EnumData.Item id) => Ctx.Pieces.First(p => p.Template.itemType == id);
 
     /// <summary>A free ground cell next to <paramref name="cell"/>: straight neighbours first, then diagonal ones.</summary>
     protected Vector2Int FreeNeighbour(Vector2Int cell, Astar astar)
@@ -118,5 +110,20 @@ public abstract class LobbyFixture : IDisposable
             new(cell.x - 1, cell.y - 1), new(cell.x + 1, cell.y - 1), new(cell.x - 1, cell.y + 1), new(cell.x + 1, cell.y + 1),
         ];
         return around.First(c => astar.CanMove(c) && !astar.IsItemTile(c) && astar.GetGroundTilemap().HasTile(c));
+    }
+
+    /// <summary>Puts the hero next to the piece, taps it and walks there; returns the cell it started from.</summary>
+    protected Vector2Int WalkOnto(MapPiece piece)
+    {
+        var from = FreeNeighbour(piece.Cell, Ctx.Map);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, from.x, from.y, -1);
+        Ctx.Heroes.LoadPlayerPosInMap();
+        Ctx.CameraFollow.SetFollow(false);
+        Camera.Transform.Position = new Vector2(from.x, from.y);
+        Host.RunFrames(2);
+        TapCell(piece.Cell);
+        Assert.Equal([piece.Cell], Hero.GetPath());
+        ConfirmAndWalk();
+        return from;
     }
 }

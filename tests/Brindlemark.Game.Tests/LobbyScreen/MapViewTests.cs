@@ -82,14 +82,14 @@ public sealed class MapViewTests : LobbyFixture
     public void The_arrow_on_the_screen_points_at_the_hero_left_of_the_view()
     {
         OpenLobby();
-        Lobby.cameraFollow!.SetFollow(false);
+        Ctx.CameraFollow.SetFollow(false);
         var hero = Hero.Transform.Position;
         Camera.Transform.Position = new Vector2(hero.X + 9, hero.Y);
         Host.RunFrames(2);
 
-        var arrow = Lobby.arrowDirectionParent!;
+        var arrow = Ctx.Hud.HeroArrow;
         var cam = Camera.Transform.Position;
-        Assert.True(Lobby.btnHeroDirection!.GameObject.ActiveSelf);
+        Assert.True(Ctx.Hud.HeroDirection.GameObject.ActiveSelf);
         Assert.Equal(HeroArrow.TurnToward(cam, hero), arrow.Rotation, 3);
 
         // A downward arrow turned by that much points along the line to the hero.
@@ -99,7 +99,7 @@ public sealed class MapViewTests : LobbyFixture
         Assert.True(Vector2.Dot(pointing, toHero) > 0.999f, "points " + pointing + ", hero lies " + toHero);
 
         // It sits on the left edge, inside the screen.
-        var rect = Lobby.btnHeroDirection.ScreenRect;
+        var rect = Ctx.Hud.HeroDirection.ScreenRect;
         Assert.True(rect.X >= 0 && rect.Center.X < Camera.WorldToScreen(cam).X / 2, "arrow at " + rect);
     }
 
@@ -110,7 +110,7 @@ public sealed class MapViewTests : LobbyFixture
         OpenLobby(stamina: 1000);
         TapCell(new Vector2Int(22, 22));
 
-        var dots = Lobby.dots!.ShownDots;
+        var dots = Ctx.Dots.ShownDots;
         Assert.Equal(["20,22", "21,22", "22,22"], dots.Select(d => d.Transform.Position.X + "," + d.Transform.Position.Y));
         Assert.Equal([DotPicture.BendMirror, DotPicture.Straight, -1], dots.Select(d => d.picture));
         Assert.Equal([0f, 0f], dots.Take(2).Select(d => d.Transform.LocalRotation));

@@ -40,12 +40,12 @@ public sealed class NicknameTests : LobbyFixture
         OpenLobby();
         Lobby.TabBarClick(0);
         TapButton("NicknameButton");
-        Assert.True(Lobby.updateNickNamePanel!.ActiveSelf);
+        Assert.True(Ctx.Nickname.GameObject.ActiveSelf);
 
-        Lobby.nicknameInput!.Text = "  Hoa Lan ";
+        Ctx.Nickname.input.Text = "  Hoa Lan ";
         TapButton("NicknameSave");
 
-        Assert.False(Lobby.updateNickNamePanel.ActiveSelf);
+        Assert.False(Ctx.Nickname.GameObject.ActiveSelf);
         Assert.Equal("Hoa Lan", PlayerData.Nickname);
         var saved = (JsonObject)Json.Parse(Files.ReadText(SaveSystem.PLAYER_DATA_PATH)!)!;
         Assert.Equal("Hoa Lan", Json.GetString(saved, "nickname"));
@@ -60,14 +60,14 @@ public sealed class NicknameTests : LobbyFixture
         Database.UpdateNickName("Old");
         OpenLobby();
         LanguageManager.Instance!.SetLanguageCode(language == "vi" ? LanguageCode.VI : LanguageCode.EN);
-        Lobby.ShowPopupUpdateNickname(true);
-        Assert.Equal("Old", Lobby.nicknameInput!.Text);
+        Ctx.Nickname.Show(true);
+        Assert.Equal("Old", Ctx.Nickname.input.Text);
 
-        Lobby.nicknameInput.Text = typed;
+        Ctx.Nickname.input.Text = typed;
         TapButton("NicknameSave");
 
-        Assert.True(Lobby.updateNickNamePanel!.ActiveSelf);
-        Assert.Equal(message, Lobby.nicknameMessage!.Text);
+        Assert.True(Ctx.Nickname.GameObject.ActiveSelf);
+        Assert.Equal(message, Ctx.Nickname.message.Text);
         Assert.Equal("Old", PlayerData.Nickname);
     }
 }

@@ -1,5 +1,4 @@
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Lobby;
 using Brindlemark.Game.Map;
 
 namespace Brindlemark.Game.Tests.LobbyScreen;
@@ -16,7 +15,7 @@ public sealed class WalkTests : LobbyFixture
         Assert.Equal(Start, HeroCell);
 
         TapCell(new Vector2Int(22, 21));
-        Assert.True(Lobby.mapAction!.IsShown());
+        Assert.True(Ctx.MapAction.IsShown());
         Assert.Equal([new(20, 21), new(21, 21), new(22, 21)], Hero.GetPath());
         Assert.Equal(30, Hero.CalculateStamina());
 
@@ -26,15 +25,15 @@ public sealed class WalkTests : LobbyFixture
         Assert.Equal(970, CPlayer.energy);
         var saved = Database.GetHeroInMapDetail(CPlayer.currentHero);
         Assert.Equal((22, 21, 970L), (Json.GetInt(saved, "x"), Json.GetInt(saved, "y"), Json.GetLong(saved, "stamina")));
-        Assert.False(Lobby.mapAction.IsShown());
-        Assert.Empty(Lobby.dots!.Shown);
+        Assert.False(Ctx.MapAction.IsShown());
+        Assert.Empty(Ctx.Dots.Shown);
     }
 
     [Fact]
     public void A_diagonal_step_costs_fourteen()
     {
         OpenLobby();
-        var astar = Lobby.astar;
+        var astar = Ctx.Map;
         var diagonal = new[] { new Vector2Int(20, 20), new Vector2Int(20, 22), new Vector2Int(18, 20), new Vector2Int(18, 22) }
             .First(c => astar.CanMove(c) && !astar.IsItemTile(c) && astar.GetGroundTilemap().HasTile(c)
                 && astar.CanMove(new Vector2Int(c.x, Start.y)) && astar.CanMove(new Vector2Int(Start.x, c.y)));
@@ -53,7 +52,7 @@ public sealed class WalkTests : LobbyFixture
     {
         OpenLobby(stamina: 25);
         TapCell(new Vector2Int(23, 21));
-        var dots = Lobby.dots!.Shown;
+        var dots = Ctx.Dots.Shown;
         Assert.Equal(4, dots.Count);
         Assert.Equal([RouteDots.Green, RouteDots.Green, RouteDots.Red], dots.Take(3).Select(d => d.Color));
         Assert.Equal(0f, dots[3].Alpha);
@@ -63,8 +62,8 @@ public sealed class WalkTests : LobbyFixture
         Assert.Equal(new Vector2Int(21, 21), HeroCell);
         Assert.Equal(5, CPlayer.energy);
         Assert.Equal(5, Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina"));
-        Assert.False(Lobby.mapAction!.IsShown());
-        Assert.Empty(Lobby.dots.Shown);
+        Assert.False(Ctx.MapAction.IsShown());
+        Assert.Empty(Ctx.Dots.Shown);
     }
 
     [Fact]
@@ -83,12 +82,12 @@ public sealed class WalkTests : LobbyFixture
     {
         OpenLobby(stamina: 5);
         TapCell(new Vector2Int(22, 21));
-        Lobby.mapAction!.Move();
+        Ctx.MapAction.Move();
         Host.RunFrames(30);
 
         Assert.Equal(Start, HeroCell);
         Assert.Equal(5, CPlayer.energy);
-        Assert.True(UIManager.Instance!.toastPanel.GameObject.ActiveSelf);
+        Assert.True(Ctx.UI.toastPanel.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -101,7 +100,7 @@ public sealed class WalkTests : LobbyFixture
         TapCell(new Vector2Int(22, 21), holdFrames);
 
         Assert.Equal(plans, Hero.HasPath);
-        Assert.Equal(plans, Lobby.mapAction!.IsShown());
+        Assert.Equal(plans, Ctx.MapAction.IsShown());
     }
 
     [Fact]
@@ -111,7 +110,7 @@ public sealed class WalkTests : LobbyFixture
         TapButton("TabMap");
 
         Assert.False(Hero.HasPath);
-        Assert.False(Lobby.mapAction!.IsShown());
+        Assert.False(Ctx.MapAction.IsShown());
         Assert.Equal(Start, HeroCell);
     }
 
@@ -122,13 +121,13 @@ public sealed class WalkTests : LobbyFixture
     {
         OpenLobby();
         TapCell(new Vector2Int(22, 21));
-        Assert.True(Lobby.mapAction!.IsShown());
+        Assert.True(Ctx.MapAction.IsShown());
 
         TapCell(new Vector2Int(x, y));
 
-        Assert.False(Lobby.mapAction.IsShown());
+        Assert.False(Ctx.MapAction.IsShown());
         Assert.False(Hero.HasPath);
-        Assert.Empty(Lobby.dots!.Shown);
+        Assert.Empty(Ctx.Dots.Shown);
     }
 
     [Fact]
@@ -139,7 +138,7 @@ public sealed class WalkTests : LobbyFixture
 
         TapCell(new Vector2Int(21, 24), 20);
 
-        Assert.True(Lobby.mapAction!.IsShown());
+        Assert.True(Ctx.MapAction.IsShown());
         Assert.True(Hero.HasPath);
     }
 
@@ -147,38 +146,38 @@ public sealed class WalkTests : LobbyFixture
     public void A_tapped_item_is_named_in_the_popup()
     {
         OpenLobby();
-        var silver = Lobby.pieces.First(p => p.Template.itemType == EnumData.Item.Silver && p.Cell.y == 21);
-        Lobby.cameraFollow!.SetFollow(false);
+        var silver = Ctx.Pieces.First(p => p.Template.itemType == EnumData.Item.Silver && p.Cell.y == 21);
+        Ctx.CameraFollow.SetFollow(false);
         Camera.Transform.Position = new System.Numerics.Vector2(silver.Cell.x, silver.Cell.y);
         Host.RunFrames(2);
 
         TapCell(silver.Cell);
 
-        Assert.Equal(MapType.Item, Lobby.mapAction!.mapType);
-        Assert.Same(silver, Lobby.mapAction.itemInMap);
-        Assert.Equal(LanguageManager.Text("item_name_101"), Lobby.mapAction.nameText.Text);
-        Assert.NotEmpty(Lobby.mapAction.nameText.Text);
+        Assert.Equal(MapType.Item, Ctx.MapAction.mapType);
+        Assert.Same(silver, Ctx.MapAction.itemInMap);
+        Assert.Equal(LanguageManager.Text("item_name_101"), Ctx.MapAction.nameText.Text);
+        Assert.NotEmpty(Ctx.MapAction.nameText.Text);
     }
 
     [Fact]
     public void A_water_cell_plans_nothing_and_its_popup_closes_by_itself()
     {
         OpenLobby();
-        var astar = Lobby.astar;
+        var astar = Ctx.Map;
         var water = Enumerable.Range(astar.mapWidth.min, astar.mapWidth.max - astar.mapWidth.min + 1)
             .SelectMany(x => Enumerable.Range(astar.mapHeight.min, astar.mapHeight.max - astar.mapHeight.min + 1).Select(y => new Vector2Int(x, y)))
             .OrderBy(c => Math.Abs(c.x - Start.x) + Math.Abs(c.y - Start.y))
             .First(c => astar.lakeTilemap.HasTile(c) && astar.GetGroundTilemap().HasTile(c));
-        Lobby.cameraFollow!.SetFollow(false);
+        Ctx.CameraFollow.SetFollow(false);
         Camera.Transform.Position = new System.Numerics.Vector2(water.x, water.y);
         Host.RunFrames(2);
 
         TapCell(water);
 
         Assert.False(Hero.HasPath);
-        Assert.True(Lobby.mapAction!.IsShown());
-        Assert.Equal(MapType.Water, Lobby.mapAction.mapType);
+        Assert.True(Ctx.MapAction.IsShown());
+        Assert.Equal(MapType.Water, Ctx.MapAction.mapType);
         Host.RunSeconds(0.7);
-        Assert.False(Lobby.mapAction.IsShown());
+        Assert.False(Ctx.MapAction.IsShown());
     }
 }

@@ -17,10 +17,10 @@ public sealed class SwipeMoveTests
     }
 
     [Theory]
-    [InlineData(0f, 2f, 1, 19f, 22f)]
-    [InlineData(3f, 0.5f, 2, 20f, 21f)]
-    [InlineData(0f, -1.5f, 3, 19f, 20f)]
-    [InlineData(-1.2f, 0f, 4, 18f, 21f)]
+    [InlineData(0f, 2f, SwipeDirection.Up, 19f, 22f)]
+    [InlineData(3f, 0.5f, SwipeDirection.Right, 20f, 21f)]
+    [InlineData(0f, -1.5f, SwipeDirection.Down, 19f, 20f)]
+    [InlineData(-1.2f, 0f, SwipeDirection.Left, 18f, 21f)]
     public void A_swipe_steps_one_cell_its_way(float dx, float dy, int direction, float x, float y)
     {
         var (_, swipe) = Make(_ => null);

@@ -16,12 +16,13 @@ public static class SaveTestState
         CPlayer.ResetToDefaults();
     }
 
-    public static EngineServices ServicesWith(IFileStore files)
+    /// <summary>The default services over <paramref name="files"/>, with <paramref name="clock"/> when a test moves time itself.</summary>
+    public static EngineServices ServicesWith(IFileStore files, IClock? clock = null)
     {
         var d = EngineServices.CreateDefault();
         return new EngineServices
         {
-            Clock = d.Clock,
+            Clock = clock ?? d.Clock,
             Random = d.Random,
             CosmeticRandom = d.CosmeticRandom,
             Files = files,

@@ -14,9 +14,9 @@ public sealed class DefeatManager(Fight fight) : EndGameManager(fight)
 {
     public void Show(Hero player, Hero enemy)
     {
-        var lose = Json.Parse(World.Services.Prefs.GetString(Util.PlayerPosLoseInMap, ""));
+        var lose = LostFightCell.ReadPoint(World.Services.Prefs);
         player.healthLeft = 0;
-        Database.UpdatePlayerPosition(CPlayer.currentHero, Json.GetFloat(lose, "x"), Json.GetFloat(lose, "y"), 0);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, lose.X, lose.Y, 0);
 
         this.player = player;
         this.enemy = enemy;

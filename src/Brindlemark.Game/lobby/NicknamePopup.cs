@@ -1,0 +1,92 @@
+using System.Numerics;
+using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.UI;
+using Brindlemark.Game.Content;
+using Brindlemark.Game.Core;
+using Brindlemark.Game.UI;
+
+namespace Brindlemark.Game.Lobby;
+
+/// <summary>
+/// The nickname popup: the nickname kept now in an input, a line that explains a refusal, and
+/// Close and Save. A saved nickname goes into the player record trimmed.
+/// </summary>
+public sealed class NicknamePopup : Behaviour
+{
+    private readonly LobbyContext context;
+
+    public NicknamePopup(LobbyContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        this.context = context;
+    }
+
+    public required TextInput input { get; init; }
+
+    /// <summary>The line under the input that says why a nickname was refused.</summary>
+    public required Label message { get; init; }
+
+    public required Button btnSave { get; init; }
+
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    /// <summary>Lays out the popup under <paramref name="root"/>. Starts hidden.</summary>
+    public static NicknamePopup Build(Transform root, LobbyContext context)
+    {
+        var layer = UiFactory.ModalLayer(root, "NicknamePopup");
+        var box = UiFactory.DialogBox(layer.Transform, new Vector2(900, 640));
+        UiFactory.Label(box.Transform, "Title", "Nickname", 56, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(800, 80), Palette.Gold)
+            .GameObject.AddComponent<localization>().key = "nickname";
+        var input = new GameObject("NicknameInput", box.Transform).AddComponent<TextInput>();
+        input.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(760, 110));
+        input.MaxLength = NicknameRule.MaxLength;
+        input.FontSize = 46;
+        var message = UiFactory.Label(box.Transform, "NicknameMessage", "", 34, new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(800, 90), Palette.Parchment);
+        NicknamePopup? popup = null;
+        var close = UiFactory.Button(box.Transform, "NicknameClose", "Close", new Vector2(0.5f, 0), new Vector2(-200, 520), new Vector2(340, 120), () => popup?.Show(false));
+        close.GameObject.AddComponent<localization>().key = "close";
+        var save = UiFactory.Button(box.Transform, "NicknameSave", "Save", new Vector2(0.5f, 0), new Vector2(200, 520), new Vector2(340, 120), () => { });
+        save.GameObject.AddComponent<localization>().key = "save";
+        popup = layer.AddComponent(new NicknamePopup(context) { input = input, message = message, btnSave = save });
+
+        // Wired here, not on start: the popup is hidden until first opened.
+        save.OnClick += popup.Save;
+        input.OnSubmit += _ => popup.Save();
+        layer.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>Opens the popup with the nickname kept now, or closes it.</summary>
+    public void Show(bool active)
+    {
+        GameObject.SetActive(active);
+        if (!active)
+        {
+            return;
+        }
+
+        input.Text = PlayerData.Nickname;
+        input.Placeholder = LanguageManager.Text("nickname_hint");
+        message.Text = "";
+    }
+
+    /// <summary>
+    /// Keeps the typed nickname, trimmed, in the player record and closes the popup; a nickname
+    /// that is empty, too short or too long stays in the popup with the reason under it.
+    /// </summary>
+    public void Save()
+    {
+        var (nickname, refusal) = NicknameRule.Check(input.Text);
+        if (refusal != null)
+        {
+            message.Text = NicknameRule.Message(refusal);
+            return;
+        }
+
+        Database.UpdateNickName(nickname);
+        Log.Info("nickname: " + nickname);
+        Show(false);
+        context.UI.ShowToast(LanguageManager.Text("nickname_saved"));
+    }
+}
