@@ -38,9 +38,9 @@ public static class CPlayer
     /// <summary>The tutorial step in progress.</summary>
     public static int tutorialId { get; set; }
 
-    public static string GetDeviceId() => SaveSystem.Services.Device.DeviceId;
+    public static string GetDeviceId() => SaveSystem.Device.DeviceId;
 
-    public static string GetDeviceName() => SaveSystem.Services.Device.DeviceName;
+    public static string GetDeviceName() => SaveSystem.Device.DeviceName;
 
     /// <summary>The running OS: "linux", "windows" or "osx".</summary>
     public static string GetPlatform() => OsPlatform.Name;

@@ -16,6 +16,18 @@ public sealed class LanguageManager : Behaviour
     /// <summary>The live manager, or null when there is none (or it was destroyed).</summary>
     public static LanguageManager? Instance => instance is { IsAlive: true } ? instance : null;
 
+    /// <summary>The live manager of <paramref name="world"/>, with the other process-wide services made first when the world has none.</summary>
+    public static LanguageManager Ensure(World world)
+    {
+        if (Instance is { } live && ReferenceEquals(live.World, world))
+        {
+            return live;
+        }
+
+        GameServices.Ensure(world);
+        return Instance ?? throw new InvalidOperationException("The language manager could not be made on this world.");
+    }
+
     /// <summary>The current language; also the index of its text in a table row.</summary>
     public LanguageCode langCode { get; private set; } = DefaultLanguage;
 

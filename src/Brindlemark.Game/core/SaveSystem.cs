@@ -50,8 +50,14 @@ public static class SaveSystem
     /// </summary>
     public static event Action<SaveType>? SaveFailed;
 
+    /// <summary>
+    /// The device the records belong to, from the services the files were bound to. Everything
+    /// else of those services a screen reaches through its own world.
+    /// </summary>
+    public static IDeviceInfo Device => Services.Device;
+
     /// <summary>The services the files live in; bound by the title screen (and tests) before any save.</summary>
-    public static EngineServices Services
+    private static EngineServices Services
     {
         get
         {

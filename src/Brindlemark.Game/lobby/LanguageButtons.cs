@@ -31,7 +31,7 @@ public sealed class LanguageButtons : Behaviour
 
     private void Refresh()
     {
-        var current = LanguageManager.Instance?.GetLanguageCode() ?? LanguageCode.EN;
+        var current = LanguageManager.Ensure(World).GetLanguageCode();
         Light(Vietnamese, current == LanguageCode.VI);
         Light(English, current == LanguageCode.EN);
     }

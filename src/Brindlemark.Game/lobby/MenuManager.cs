@@ -39,9 +39,9 @@ public sealed class MenuManager : Behaviour
 
     public AlertPopup Alert => ui.alertPanel;
 
-    public void ChangeVI() => LanguageManager.Instance?.SetLanguageCode(LanguageCode.VI);
+    public void ChangeVI() => LanguageManager.Ensure(World).SetLanguageCode(LanguageCode.VI);
 
-    public void ChangeEN() => LanguageManager.Instance?.SetLanguageCode(LanguageCode.EN);
+    public void ChangeEN() => LanguageManager.Ensure(World).SetLanguageCode(LanguageCode.EN);
 
     protected override void Awake()
     {

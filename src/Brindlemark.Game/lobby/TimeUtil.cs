@@ -1,5 +1,4 @@
 using Brindlemark.Engine.Platform;
-using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Lobby;
 
@@ -7,14 +6,6 @@ namespace Brindlemark.Game.Lobby;
 public static class TimeUtil
 {
     public static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-
-    /// <summary>
-    /// Milliseconds from the epoch to now by the save files' clock, for code that has no world at
-    /// hand; a screen's own code asks <see cref="Stamp"/> with its world's clock.
-    /// </summary>
-    public static long TimeStamp => Stamp(SaveSystem.Services.Clock);
-
-    public static long TimeStampSecond => TimeStamp / 1000;
 
     /// <summary>Milliseconds from the epoch to <paramref name="clock"/>'s now, the fraction of a millisecond dropped.</summary>
     public static long Stamp(IClock clock) => (long)(clock.UtcNow - UnixEpoch).TotalMilliseconds;

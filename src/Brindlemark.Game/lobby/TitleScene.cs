@@ -66,7 +66,7 @@ public sealed class TitleScene : Scene
         languages.Vietnamese = vi;
         languages.English = en;
 
-        SoundManager.Instance?.PlayGameBackground();
+        SoundManager.Ensure(world).PlayGameBackground();
         yield return 1f;
     }
 

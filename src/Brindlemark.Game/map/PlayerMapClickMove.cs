@@ -255,7 +255,7 @@ public sealed class PlayerMapClickMove : Behaviour
                 targetPos = route[targetIndex];
             }
 
-            SoundManager.Instance?.PlayMoveOnMap();
+            SoundManager.Ensure(World).PlayMoveOnMap();
         }
         else
         {

@@ -103,7 +103,7 @@ public sealed class CameraAndTimeTests : LobbyFixture
     public void Ten_minutes_away_credit_fifty_stamina_once()
     {
         var prefs = Services.Prefs;
-        prefs.SetString(Util.TimeLeave, (TimeUtil.TimeStamp - (10 * 60 * 1000)).ToString(CultureInfo.InvariantCulture));
+        prefs.SetString(Util.TimeLeave, (TimeUtil.Stamp(Services.Clock) - (10 * 60 * 1000)).ToString(CultureInfo.InvariantCulture));
         ServerConfig.StaminaTime = 12;
 
         OpenLobby(stamina: 500);

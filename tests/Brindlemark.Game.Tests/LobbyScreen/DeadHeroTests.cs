@@ -15,7 +15,7 @@ public sealed class DeadHeroTests : LobbyFixture
         Database.UpdatePlayerPosition(CPlayer.currentHero, p.X, p.Y, 0);
         if (minutesAgo is { } m)
         {
-            Services.Prefs.SetString(Util.TimeDead, (TimeUtil.TimeStamp - (m * 60_000)).ToString(CultureInfo.InvariantCulture));
+            Services.Prefs.SetString(Util.TimeDead, (TimeUtil.Stamp(Services.Clock) - (m * 60_000)).ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -130,7 +130,7 @@ public sealed class PausePanelManager(Fight fight) : FightBehaviour(fight)
         var x = Util.GetPosFromJsonString(cell, "x");
         var y = Util.GetPosFromJsonString(cell, "y");
         Database.UpdatePlayerPosition(CPlayer.currentHero, x, y, 0);
-        prefs.SetString(Util.TimeDead, TimeUtil.TimeStamp.ToString(CultureInfo.InvariantCulture));
+        prefs.SetString(Util.TimeDead, TimeUtil.Stamp(World.Services.Clock).ToString(CultureInfo.InvariantCulture));
         GameObject.SetActive(false);
         UIManager.Ensure(World).LoadScene(CPlayer.SCENE_LOBBY);
     }

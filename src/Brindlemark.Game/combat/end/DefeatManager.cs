@@ -40,7 +40,7 @@ public sealed class DefeatManager(Fight fight) : EndGameManager(fight)
     {
         if (player != null && (player.healthLeft <= 0 || player.staminaLeft <= 0))
         {
-            World.Services.Prefs.SetString(Util.TimeDead, TimeUtil.TimeStamp.ToString(CultureInfo.InvariantCulture));
+            World.Services.Prefs.SetString(Util.TimeDead, TimeUtil.Stamp(World.Services.Clock).ToString(CultureInfo.InvariantCulture));
         }
     }
 }

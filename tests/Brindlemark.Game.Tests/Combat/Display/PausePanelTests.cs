@@ -95,7 +95,7 @@ public sealed class PausePanelTests : DisplayFixture
 
         var record = Database.GetHeroInMapDetail(CPlayer.currentHero)!;
         Assert.Equal((12L, -3L, 0L), (Json.GetLong(record, "x"), Json.GetLong(record, "y"), Json.GetLong(record, "hp")));
-        Assert.Equal(TimeUtil.TimeStamp.ToString(CultureInfo.InvariantCulture), prefs.GetString(Util.TimeDead, ""));
+        Assert.Equal(TimeUtil.Stamp(Host.World.Services.Clock).ToString(CultureInfo.InvariantCulture), prefs.GetString(Util.TimeDead, ""));
         Assert.True(UIManager.Instance!.IsLoading);
     }
 }
