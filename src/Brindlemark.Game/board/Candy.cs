@@ -143,16 +143,16 @@ public sealed class Candy : Behaviour, IPoolTile
         b.hintManager.DestroyHint();
         switch (Util.CalculateAngleSwipe(startPoint, endPoint))
         {
-            case 2 when column < b.width - 1:
+            case SwipeDirection.Right when column < b.width - 1:
                 SwapRight();
                 break;
-            case 1 when row < b.height - 1:
+            case SwipeDirection.Up when row < b.height - 1:
                 SwapUp();
                 break;
-            case 3 when row > 0:
+            case SwipeDirection.Down when row > 0:
                 SwapDown();
                 break;
-            case 4 when column > 0:
+            case SwipeDirection.Left when column > 0:
                 SwapLeft();
                 break;
             default:

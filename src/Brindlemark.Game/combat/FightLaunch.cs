@@ -60,6 +60,6 @@ public static class FightLaunch
         prefs.SetInt(Util.EnemyInMapId, enemyId);
         prefs.SetString(Util.EnemyInMapExp, exp.ToString(CultureInfo.InvariantCulture));
         prefs.SetString(Util.EnemyInMapPos, new JsonObject { ["x"] = enemyPos.X, ["y"] = enemyPos.Y }.ToJsonString());
-        prefs.SetString(Util.PlayerPosLoseInMap, new JsonObject { ["x"] = Json.GetInt(hero, "x"), ["y"] = Json.GetInt(hero, "y") }.ToJsonString());
+        LostFightCell.Write(prefs, new Map.Vector2Int(Json.GetInt(hero, "x"), Json.GetInt(hero, "y")));
     }
 }

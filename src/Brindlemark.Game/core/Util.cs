@@ -143,7 +143,7 @@ public static class Util
         return index >= 0 && index < candySprites.Count ? candySprites[index] : null;
     }
 
-    /// <summary>Direction code of a swipe: 1 up, 2 right, 3 down, 4 left, 0 none (exactly −135° or not a number).</summary>
+    /// <summary>Direction code of a swipe (<see cref="SwipeDirection"/>): none for exactly −135° or not a number.</summary>
     public static int CalculateAngleSwipe(Vector2 startPoint, Vector2 endPoint)
     {
         var dy = endPoint.Y - startPoint.Y;
@@ -159,25 +159,25 @@ public static class Util
     {
         if (angle > -45f && angle <= 45f)
         {
-            return 2;
+            return SwipeDirection.Right;
         }
 
         if (angle > 45f && angle <= 135f)
         {
-            return 1;
+            return SwipeDirection.Up;
         }
 
         if (angle > -135f && angle <= -45f)
         {
-            return 3;
+            return SwipeDirection.Down;
         }
 
         if (angle > 135f || angle < -135f)
         {
-            return 4;
+            return SwipeDirection.Left;
         }
 
-        return 0;
+        return SwipeDirection.None;
     }
 
     /// <summary>The pointer's screen position in world coordinates of the main camera (unchanged when there is no camera).</summary>

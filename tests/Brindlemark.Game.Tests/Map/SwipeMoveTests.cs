@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemark.Engine.Core;
+using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
 
 namespace Brindlemark.Game.Tests.Map;

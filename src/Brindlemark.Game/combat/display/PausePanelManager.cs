@@ -126,13 +126,11 @@ public sealed class PausePanelManager(Fight fight) : FightBehaviour(fight)
     public void ExitGame()
     {
         var prefs = World.Services.Prefs;
-        var cell = prefs.GetString(Util.PlayerPosLoseInMap, "");
-        var x = Util.GetPosFromJsonString(cell, "x");
-        var y = Util.GetPosFromJsonString(cell, "y");
-        Database.UpdatePlayerPosition(CPlayer.currentHero, x, y, 0);
+        var cell = LostFightCell.ReadPoint(prefs);
+        Database.UpdatePlayerPosition(CPlayer.currentHero, cell.X, cell.Y, 0);
         prefs.SetString(Util.TimeDead, TimeUtil.Stamp(World.Services.Clock).ToString(CultureInfo.InvariantCulture));
         GameObject.SetActive(false);
-        UIManager.Ensure(World).LoadScene(CPlayer.SCENE_LOBBY);
+        Fight.UI.LoadScene(CPlayer.SCENE_LOBBY);
     }
 
     protected override void OnEnable()

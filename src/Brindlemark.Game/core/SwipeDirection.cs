@@ -1,6 +1,6 @@
-namespace Brindlemark.Game.Map;
+namespace Brindlemark.Game.Core;
 
-/// <summary>The direction of a map swipe. Plain numbers rather than an enum: they go out as event payloads.</summary>
+/// <summary>The direction of a swipe on the board or the map. Plain numbers rather than an enum: they go out as event payloads.</summary>
 public static class SwipeDirection
 {
     public const int None = 0;
