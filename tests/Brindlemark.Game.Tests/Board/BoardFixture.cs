@@ -5,13 +5,15 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Match3;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.Tests.Save;
 
 namespace Brindlemark.Game.Tests.Match3;
 
 /// <summary>
 /// A fight on the headless host at 60 frames a second with a fixed seed, the built-in
-/// configuration and an empty board ready for a picture. The fight's managers are process-wide
-/// singletons, so these tests run one at a time.
+/// configuration and an empty board ready for a picture. The fight itself is this test's own;
+/// the configuration, the player's globals and the event bus are process-wide records, so these
+/// tests run one at a time.
 /// </summary>
 [Collection("Serial")]
 public abstract class BoardFixture : IDisposable
@@ -24,21 +26,7 @@ public abstract class BoardFixture : IDisposable
         ServerConfig.ParseJson(Json.Parse(ServerConfig.BuiltInDocumentText)!);
         CPlayer.ResetToDefaults();
         BroadCastReceiver.ResetForTests();
-        var services = EngineServices.CreateDefault(seed);
-        if (rules != null)
-        {
-            services = new EngineServices
-            {
-                Clock = services.Clock,
-                Random = rules,
-                CosmeticRandom = services.CosmeticRandom,
-                Files = services.Files,
-                Prefs = services.Prefs,
-                Device = services.Device,
-                Http = services.Http,
-                Audio = services.Audio,
-            };
-        }
+        var services = SaveTestState.ServicesWith(random: rules, seed: seed);
 
         Host = new HeadlessHost(services, Frame);
         Host.World.CreateObject("Services").AddComponent<LanguageManager>();

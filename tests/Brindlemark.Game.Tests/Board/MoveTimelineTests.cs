@@ -27,24 +27,27 @@ public sealed class MoveTimelineTests : BoardFixture
         var start = Now;
         Swipe(3, 4, 0, -1);
         double marked = -1, refilled = -1, ended = -1;
-        while (Now - start < 1.5)
-        {
-            Host.RunFrame();
-            if (marked < 0 && moved.isMatched)
+        Host.RunUntil(
+            () =>
             {
-                marked = Now - start;
-            }
+                if (marked < 0 && moved.isMatched)
+                {
+                    marked = Now - start;
+                }
 
-            if (refilled < 0 && clears.Count > 0 && CountTiles() == 64)
-            {
-                refilled = Now - start;
-            }
+                if (refilled < 0 && clears.Count > 0 && CountTiles() == 64)
+                {
+                    refilled = Now - start;
+                }
 
-            if (ended < 0 && Board.movesEnded == 1)
-            {
-                ended = Now - start;
-            }
-        }
+                if (ended < 0 && Board.movesEnded == 1)
+                {
+                    ended = Now - start;
+                }
+
+                return Now - start >= 1.5;
+            },
+            2);
 
         Assert.InRange(marked, 0.2 - 1e-6, 0.2 + (2 * OneFrame));
         Assert.Equal(3, clears.Count);
@@ -158,14 +161,17 @@ public sealed class MoveTimelineTests : BoardFixture
             GM.boardState = BoardState.Moving;
             Board.DestroyMatches();
             var sawDeadlockWhileWaiting = false;
-            while (GM.boardState == BoardState.Moving && Now < 30)
-            {
-                Host.RunFrame();
-                if (GM.boardState == BoardState.Wait)
+            Host.RunUntil(
+                () =>
                 {
-                    sawDeadlockWhileWaiting = Board.IsDeadLock();
-                }
-            }
+                    if (GM.boardState == BoardState.Wait)
+                    {
+                        sawDeadlockWhileWaiting = Board.IsDeadLock();
+                    }
+
+                    return GM.boardState != BoardState.Moving;
+                },
+                30);
 
             Assert.Equal(BoardState.Wait, GM.boardState);
             Assert.False(sawDeadlockWhileWaiting);

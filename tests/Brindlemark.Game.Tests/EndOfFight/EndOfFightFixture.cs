@@ -30,19 +30,7 @@ public abstract class EndOfFightFixture : IDisposable
     protected EndOfFightFixture(IRandomSource? random = null, bool developerMode = false)
     {
         SaveTestState.ResetAll();
-        var d = SaveTestState.ServicesWith(Files);
-        Services = new EngineServices
-        {
-            Clock = new FixedClock(Now),
-            Random = random ?? new SeededRandom(7),
-            CosmeticRandom = d.CosmeticRandom,
-            Files = Files,
-            Prefs = d.Prefs,
-            Device = d.Device,
-            Http = d.Http,
-            Audio = d.Audio,
-            DeveloperMode = developerMode,
-        };
+        Services = SaveTestState.ServicesWith(Files, new FixedClock(Now), random ?? new SeededRandom(7), developerMode);
         Host = new HeadlessHost(Services);
         SaveSystem.Bind(Services);
         SaveSystem.Init();

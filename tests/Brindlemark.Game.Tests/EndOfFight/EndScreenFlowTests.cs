@@ -21,19 +21,7 @@ public sealed class EndScreenFlowTests : IDisposable
     public EndScreenFlowTests()
     {
         SaveTestState.ResetAll();
-        var d = SaveTestState.ServicesWith(files);
-        var services = new EngineServices
-        {
-            Clock = d.Clock,
-            Random = new SeededRandom(11),
-            CosmeticRandom = d.CosmeticRandom,
-            Files = files,
-            Prefs = d.Prefs,
-            Device = d.Device,
-            Http = d.Http,
-            Audio = d.Audio,
-            DeveloperMode = true,
-        };
+        var services = SaveTestState.ServicesWith(files, random: new SeededRandom(11), developerMode: true);
         host = new HeadlessHost(services);
         SaveSystem.Bind(services);
         SaveSystem.Init();

@@ -16,20 +16,25 @@ public static class SaveTestState
         CPlayer.ResetToDefaults();
     }
 
-    /// <summary>The default services over <paramref name="files"/>, with <paramref name="clock"/> when a test moves time itself.</summary>
-    public static EngineServices ServicesWith(IFileStore files, IClock? clock = null)
+    /// <summary>
+    /// The test services, the one place they are put together: everything in memory with the
+    /// fixed clock and seed, except what a test gives (its file store, a clock it moves, a rules
+    /// random it scripts, developer mode).
+    /// </summary>
+    public static EngineServices ServicesWith(IFileStore? files = null, IClock? clock = null, IRandomSource? random = null, bool developerMode = false, int seed = 1)
     {
-        var d = EngineServices.CreateDefault();
+        var d = EngineServices.CreateDefault(seed);
         return new EngineServices
         {
             Clock = clock ?? d.Clock,
-            Random = d.Random,
+            Random = random ?? d.Random,
             CosmeticRandom = d.CosmeticRandom,
-            Files = files,
+            Files = files ?? d.Files,
             Prefs = d.Prefs,
             Device = d.Device,
             Http = d.Http,
             Audio = d.Audio,
+            DeveloperMode = developerMode,
         };
     }
 
