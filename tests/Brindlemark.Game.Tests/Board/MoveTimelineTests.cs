@@ -101,16 +101,18 @@ public sealed class MoveTimelineTests : BoardFixture
         var clearedThisFrame = false;
         Board.onCandyCleared = _ => clearedThisFrame = true;
         Swipe(0, 1, 0, -1);
-        var start = Now;
-        while (Now - start < 6 && GM.gameTurn == GameTurn.Player)
-        {
-            clearedThisFrame = false;
-            Host.RunFrame();
-            if (clearedThisFrame)
+        Host.RunUntil(
+            () =>
             {
-                combos.Add(Rig.ScoreManager.combo);
-            }
-        }
+                if (clearedThisFrame)
+                {
+                    combos.Add(Rig.ScoreManager.combo);
+                }
+
+                clearedThisFrame = false;
+                return GM.gameTurn != GameTurn.Player;
+            },
+            6);
 
         Assert.Equal([1, 2, 3], combos);
         Assert.Single(hits);
