@@ -15,20 +15,13 @@ namespace Brindlemark.Game.Lobby;
 /// stone and revives the hero at zero. Every 30 s of its life it offers the skip (a reward
 /// video); each watched video takes <see cref="ServerConfig.SkipDeadTime"/> off the wait.
 /// </summary>
-public sealed class DeadStone : Behaviour
+public sealed class DeadStone(LobbyContext lobby) : LobbyBehaviour(lobby)
 {
     /// <summary>The skip (a reward video) is offered once the stone has stood this long.</summary>
     public const float SkipAfterSeconds = 30f;
 
-    private readonly LobbyContext context;
     private int shownSeconds = -1;
     private object? boxedSeconds;
-
-    public DeadStone(LobbyContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        this.context = context;
-    }
 
     /// <summary>The countdown, a label that follows the stone on the screen.</summary>
     public required Label timeText { get; init; }

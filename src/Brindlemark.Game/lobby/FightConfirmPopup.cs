@@ -13,18 +13,11 @@ namespace Brindlemark.Game.Lobby;
 /// The fight confirmation: both sides' name, level, HP, damage and armour, with Cancel and Fight.
 /// Fight costs <see cref="FightCost"/> stamina and opens the combat screen.
 /// </summary>
-public sealed class FightConfirmPopup : Behaviour
+public sealed class FightConfirmPopup(LobbyContext lobby) : LobbyBehaviour(lobby)
 {
     public const int FightCost = 100;
 
-    private readonly LobbyContext context;
     private Action? cancelAction;
-
-    public FightConfirmPopup(LobbyContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        this.context = context;
-    }
 
     public required Label heroText { get; init; }
 

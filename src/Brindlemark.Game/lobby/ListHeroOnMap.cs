@@ -12,19 +12,11 @@ namespace Brindlemark.Game.Lobby;
 /// The list of heroes on the map: its button shows "count/10" and opens or closes one entry per
 /// map hero (level and name); tapping an entry makes that hero the one that walks.
 /// </summary>
-public sealed class ListHeroOnMap : Behaviour
+public sealed class ListHeroOnMap(LobbyContext lobby) : LobbyBehaviour(lobby)
 {
     public const int MaxHeroes = 10;
 
     private readonly List<Button> entries = [];
-    private readonly LobbyContext context;
-
-    public ListHeroOnMap(LobbyContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        this.context = context;
-    }
-
     public required Button btnShowMoreHero { get; init; }
 
     public bool IsOpen { get; private set; }

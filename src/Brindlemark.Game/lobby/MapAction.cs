@@ -15,19 +15,12 @@ namespace Brindlemark.Game.Lobby;
 /// The map popup of a tapped cell: a marker on the cell, and a panel that says what the cell is
 /// and what the route costs, with the button that releases the walk. A short tap elsewhere closes it.
 /// </summary>
-public sealed class MapAction : Behaviour
+public sealed class MapAction(LobbyContext lobby) : LobbyBehaviour(lobby)
 {
     /// <summary>The marker's drawing order on a cell without an enemy: over every map object.</summary>
     public const int MarkerOrder = 160;
 
-    private readonly LobbyContext context;
     private float timeRelease;
-
-    public MapAction(LobbyContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        this.context = context;
-    }
 
     public GameObject uiHolder => GameObject;
 

@@ -12,16 +12,8 @@ namespace Brindlemark.Game.Lobby;
 /// The nickname popup: the nickname kept now in an input, a line that explains a refusal, and
 /// Close and Save. A saved nickname goes into the player record trimmed.
 /// </summary>
-public sealed class NicknamePopup : Behaviour
+public sealed class NicknamePopup(LobbyContext lobby) : LobbyBehaviour(lobby)
 {
-    private readonly LobbyContext context;
-
-    public NicknamePopup(LobbyContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        this.context = context;
-    }
-
     public required TextInput input { get; init; }
 
     /// <summary>The line under the input that says why a nickname was refused.</summary>

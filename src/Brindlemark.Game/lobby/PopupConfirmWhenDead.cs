@@ -13,16 +13,9 @@ namespace Brindlemark.Game.Lobby;
 /// The choice offered when the player tries to move a fallen hero: wait (the countdown shows
 /// the dead time left), spend a <c>Life</c> to revive now, or start the whole game over.
 /// </summary>
-public sealed class PopupConfirmWhenDead : Behaviour
+public sealed class PopupConfirmWhenDead(LobbyContext lobby) : LobbyBehaviour(lobby)
 {
-    private readonly LobbyContext context;
     private int shownSeconds = -1;
-
-    public PopupConfirmWhenDead(LobbyContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        this.context = context;
-    }
 
     public required Label timeCountDownText { get; init; }
 

@@ -12,24 +12,17 @@ namespace Brindlemark.Game.Tools;
 /// first enemy still standing are drawn in the window, so a scripted run through the real window
 /// knows where to tap.
 /// </summary>
-public sealed class DevMapReport : Behaviour
+public sealed class DevMapReport(LobbyContext lobby) : LobbyBehaviour(lobby)
 {
     public const string Prefix = "dev map:";
 
     /// <summary>Seconds the view must keep still (and the pointer be up) before it is reported.</summary>
     public const float RestSeconds = 0.3f;
 
-    private readonly LobbyContext context;
     private Vector2 lastPosition = new(float.NaN);
     private float lastSize;
     private float still;
     private bool reported;
-
-    public DevMapReport(LobbyContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        this.context = context;
-    }
 
     /// <summary>The line for a hero and an enemy at these window points (no enemy: the map is cleared).</summary>
     public static string Line(int heroId, Vector2Int heroCell, Vector2 heroScreen, MapPiece? enemy, Vector2 enemyScreen)
