@@ -1,10 +1,12 @@
-using Brindlemark.Engine.Platform;
 using Brindlemark.Game.Match3;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Tests.Match3;
 
-/// <summary>The fast listing of swaps against the plain one, on many seeded boards.</summary>
+/// <summary>
+/// The fast listing of swaps against the plain one on the boards a fight fills, through the hints of
+/// the side on turn (its low hit points or stamina weigh double). Grids of any kind: <see cref="MoveScorerEquivalenceTests"/>.
+/// </summary>
 public sealed class MoveFinderEquivalenceTests : BoardFixture
 {
     public MoveFinderEquivalenceTests()
@@ -30,35 +32,6 @@ public sealed class MoveFinderEquivalenceTests : BoardFixture
         }
 
         Assert.True(withMoves > 1000, "few boards had a move: " + withMoves);
-    }
-
-    [Theory]
-    [InlineData(11, 0)]
-    [InlineData(12, 8)]
-    [InlineData(13, 30)]
-    public void BoardsHoldingLinesAndGapsGiveTheSameSwapsScoresAndChoice(int seed, int gapPercent)
-    {
-        var random = new SeededRandom(seed);
-        SetSide(GameTurn.Enemy, seed == 12, false);
-        var rows = new string[8];
-        for (var i = 0; i < 1500; i++)
-        {
-            // Few kinds make many lines, before and after the swaps.
-            var kinds = 2 + (i % 6);
-            for (var k = 0; k < 8; k++)
-            {
-                var line = new char[8];
-                for (var c = 0; c < 8; c++)
-                {
-                    line[c] = random.Range(0, 100) < gapPercent ? '.' : BoardPicture.Letters[random.Range(0, kinds)];
-                }
-
-                rows[k] = new string(line);
-            }
-
-            Lay(rows);
-            Compare(seed == 12 ? 2 : 1, 1);
-        }
     }
 
     private void SetSide(GameTurn turn, bool lowHp, bool lowStamina)
