@@ -165,6 +165,7 @@ public sealed class DataFolderStore : IFileStore
         lock (gate)
         {
             validators[rel] = isValid;
+            FinishInterruptedWrite(rel, full, isValid);
             RemoveLeftoverTemp(rel, full);
 
             string? movedAside = null;
@@ -406,6 +407,32 @@ public sealed class DataFolderStore : IFileStore
         fs.Move(full, full + suffix, overwrite: false);
         Log.Warning("Storage: '" + rel + "' is damaged; kept it as '" + rel + suffix + "'");
         return rel + suffix;
+    }
+
+    /// <summary>
+    /// A write stopped between its two renames leaves no file under the main name, the older content
+    /// as the previous copy and the newer one, complete and flushed, as the temporary file: that
+    /// one is the file, and it takes the main name. A temporary file that fails the check is an
+    /// unfinished write and is left for <see cref="RemoveLeftoverTemp"/>.
+    /// </summary>
+    private void FinishInterruptedWrite(string rel, string full, Func<byte[], bool> isValid)
+    {
+        var temp = full + TempSuffix;
+        try
+        {
+            if (fs.Exists(full) || !fs.Exists(temp) || !Passes(isValid, fs.ReadAllBytes(temp)))
+            {
+                return;
+            }
+
+            fs.Move(temp, full, overwrite: false);
+            fs.FlushDirectory(Path.GetDirectoryName(full)!);
+            Log.Info("Storage: finished an interrupted write of '" + rel + "'");
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Storage: could not finish an interrupted write of '" + rel + "' (" + e.Message + ")");
+        }
     }
 
     private void RemoveLeftoverTemp(string rel, string full)

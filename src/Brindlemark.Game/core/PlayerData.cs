@@ -43,6 +43,11 @@ public static class PlayerData
     /// <summary>Items held: {"id", "quantity"}.</summary>
     public static JsonArray Inventory { get; set; } = [];
 
+    /// <summary>Top-level members this version does not know (a newer game's), written back as they came.</summary>
+    public static JsonObject Unknown { get; private set; } = [];
+
+    private static readonly string[] KnownMembers = ["nickname", "silver", "gold", "gem", "heroes", "map", "inventory"];
+
     /// <summary>Every field back to its value at process start.</summary>
     public static void ResetToDefaults()
     {
@@ -53,6 +58,7 @@ public static class PlayerData
         Heroes = [];
         Map = [];
         Inventory = [];
+        Unknown = [];
     }
 
     /// <summary>
@@ -79,10 +85,20 @@ public static class PlayerData
         Heroes = NodeOrKeep(obj, "heroes", Heroes);
         Map = NodeOrKeep(obj, "map", Map);
         Inventory = NodeOrKeep(obj, "inventory", Inventory);
+        var unknown = new JsonObject();
+        foreach (var (name, value) in obj)
+        {
+            if (Array.IndexOf(KnownMembers, name) < 0)
+            {
+                unknown[name] = value?.DeepClone();
+            }
+        }
+
+        Unknown = unknown;
     }
 
     /// <summary>A copy of the whole record as a JSON object, keys in file order; changing it leaves the record alone.</summary>
-    public static JsonObject ToJson() => new()
+    public static JsonObject ToJson() => new JsonObject
     {
         ["nickname"] = Nickname,
         ["silver"] = Silver,
@@ -91,7 +107,17 @@ public static class PlayerData
         ["heroes"] = Heroes.DeepClone(),
         ["map"] = Map.DeepClone(),
         ["inventory"] = Inventory.DeepClone(),
-    };
+    }.WithUnknown();
+
+    private static JsonObject WithUnknown(this JsonObject record)
+    {
+        foreach (var (name, value) in Unknown)
+        {
+            record[name] = value?.DeepClone();
+        }
+
+        return record;
+    }
 
     /// <summary>The compact text of <see cref="ToJson"/>, written straight from the live nodes without copying them.</summary>
     public static string FromJsonToString() => Encoding.UTF8.GetString(WriteRecord());
@@ -113,6 +139,19 @@ public static class PlayerData
         Map.WriteTo(w);
         w.WritePropertyName("inventory");
         Inventory.WriteTo(w);
+        foreach (var (name, value) in Unknown)
+        {
+            w.WritePropertyName(name);
+            if (value == null)
+            {
+                w.WriteNullValue();
+            }
+            else
+            {
+                value.WriteTo(w);
+            }
+        }
+
         w.WriteEndObject();
         w.Flush();
         return Buffer.WrittenSpan;

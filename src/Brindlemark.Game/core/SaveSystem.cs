@@ -42,6 +42,8 @@ public static class SaveSystem
 
     private static EngineServices? services;
     private static string? playerDataConfig;
+    private static RecordShape? playerShape;
+    private static RecordShape? configShape;
 
     /// <summary>
     /// Raised once when a write fails after the last one that worked, with the file that failed.
@@ -85,6 +87,9 @@ public static class SaveSystem
 
     /// <summary>Where the damaged player file was kept at the last <see cref="Init"/>, or null.</summary>
     public static string? MovedAsidePath { get; private set; }
+
+    /// <summary>True when the last <see cref="Init"/> found a usable player record (the file or its previous copy).</summary>
+    public static bool PlayerRecordFound { get; private set; }
 
     /// <summary>Text key of the alert the title screen shows for <see cref="LastLoadOutcome"/>; null when all is well.</summary>
     public static string? LoadOutcomeTextKey => LastLoadOutcome switch
@@ -150,7 +155,8 @@ public static class SaveSystem
         }
 
         ConfigLoadOutcome = InitConfiguration(files);
-        var (outcome, movedAside) = InitPlayerData(files);
+        var (outcome, movedAside, found) = InitPlayerData(files);
+        PlayerRecordFound = found;
         LastLoadOutcome = outcome;
         MovedAsidePath = movedAside;
     }
@@ -254,6 +260,7 @@ public static class SaveSystem
         LastLoadOutcome = SaveLoadOutcome.Ok;
         ConfigLoadOutcome = SaveLoadOutcome.Ok;
         MovedAsidePath = null;
+        PlayerRecordFound = false;
         SaveFailed = null;
     }
 
@@ -282,9 +289,49 @@ public static class SaveSystem
         }
     }
 
+    /// <summary>
+    /// A player file the game can load: a JSON object of the built-in record's shape (see
+    /// <see cref="RecordShape"/>). "silver":"lots" or "heroes":"oops" is damage, not a zero or an
+    /// empty list, so the previous copy is used instead and the player is told.
+    /// </summary>
+    internal static bool IsPlayerRecord(byte[] data) => IsDocument(data, PlayerShape, PLAYER_DATA_PATH);
+
+    /// <summary>A configuration file of the built-in configuration's shape.</summary>
+    internal static bool IsConfiguration(byte[] data) => IsDocument(data, ConfigShape, CONFIG_PATH);
+
+    private static RecordShape PlayerShape => playerShape ??= new RecordShape(
+        BuiltInPlayerDocumentText,
+        ["heroes", "map", "inventory"],
+        ["silver", "gold", "gem", "exp", "quantity"]);
+
+    private static RecordShape ConfigShape => configShape ??= new RecordShape(ServerConfig.BuiltInDocumentText, ["version"], []);
+
+    private static bool IsDocument(byte[] data, RecordShape shape, string path)
+    {
+        if (data.Length > RecordShape.MaxBytes)
+        {
+            Log.Warning("Save: " + path + " is " + data.Length + " bytes, far more than a record; treated as damaged");
+            return false;
+        }
+
+        if (!IsJsonObject(data))
+        {
+            return false;
+        }
+
+        using var document = JsonDocument.Parse(data.AsMemory(BomLength(data)), StrictDocument);
+        if (shape.Problem(document.RootElement) is { } problem)
+        {
+            Log.Warning("Save: " + path + " is not a record the game can load: " + problem);
+            return false;
+        }
+
+        return true;
+    }
+
     private static SaveLoadOutcome InitConfiguration(IFileStore files)
     {
-        var read = files.ReadChecked(CONFIG_PATH, IsJsonObject);
+        var read = files.ReadChecked(CONFIG_PATH, IsConfiguration);
         switch (read.Status)
         {
             case StoredReadStatus.Missing:
@@ -312,23 +359,23 @@ public static class SaveSystem
         return read.Status == StoredReadStatus.RestoredFromBackup ? SaveLoadOutcome.RestoredFromBackup : SaveLoadOutcome.Ok;
     }
 
-    private static (SaveLoadOutcome Outcome, string? MovedAside) InitPlayerData(IFileStore files)
+    private static (SaveLoadOutcome Outcome, string? MovedAside, bool Found) InitPlayerData(IFileStore files)
     {
-        var read = files.ReadChecked(PLAYER_DATA_PATH, IsJsonObject);
+        var read = files.ReadChecked(PLAYER_DATA_PATH, IsPlayerRecord);
         switch (read.Status)
         {
             case StoredReadStatus.Missing:
                 Save(SaveType.PlayerData, BuiltInPlayerDocumentText);
-                return (SaveLoadOutcome.Ok, null);
+                return (SaveLoadOutcome.Ok, null, false);
             case StoredReadStatus.Corrupt:
                 Log.Error("Save: the player file and its previous copy were unusable; starting from the built-in record");
                 Save(SaveType.PlayerData, BuiltInPlayerDocumentText);
-                return (SaveLoadOutcome.ResetToBuiltIn, read.MovedAsidePath);
+                return (SaveLoadOutcome.ResetToBuiltIn, read.MovedAsidePath, false);
             case StoredReadStatus.RestoredFromBackup:
                 Log.Warning("Save: the player file was restored from its previous copy");
-                return (SaveLoadOutcome.RestoredFromBackup, read.MovedAsidePath);
+                return (SaveLoadOutcome.RestoredFromBackup, read.MovedAsidePath, true);
             default:
-                return (SaveLoadOutcome.Ok, null);
+                return (SaveLoadOutcome.Ok, null, true);
         }
     }
 

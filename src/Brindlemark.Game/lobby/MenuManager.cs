@@ -71,16 +71,24 @@ public sealed class MenuManager : Behaviour
         var prefs = World.Services.Prefs;
         SaveSystem.Bind(World.Services);
 
-        CPlayer.isFistTime = prefs.GetInt(Util.IsfirstTimePlay, 1) == 1;
+        // Keeping the screen awake is the window's business on the desktop: nothing to do here.
+        SaveSystem.Init();
+        var loadOutcome = SaveSystem.LastLoadOutcome;
+        var loadTextKey = SaveSystem.LoadOutcomeTextKey;
+
+        // A first play is one without a record to go on, or one whose tutorial the readable
+        // preferences say is unfinished. Preferences that are damaged, missing or hold the flag
+        // in another form say nothing either way: they never cost the player an existing record.
+        var tutorialUnfinished = prefs.HasKey(Util.IsfirstTimePlay) && prefs.GetInt(Util.IsfirstTimePlay, 0) == 1;
+        CPlayer.isFistTime = !SaveSystem.PlayerRecordFound || tutorialUnfinished;
         prefs.SetInt(Util.IsfirstTimePlay, CPlayer.isFistTime ? 1 : 0);
         if (CPlayer.isFistTime)
         {
             DeleteSave(SaveType.ServerConfig);
             DeleteSave(SaveType.PlayerData);
+            SaveSystem.Init();
         }
 
-        // Keeping the screen awake is the window's business on the desktop: nothing to do here.
-        SaveSystem.Init();
         if (location != null)
         {
             location.Text = World.Services.Files.Location + "/" + SaveSystem.SAVE_FOLDER;
@@ -113,7 +121,8 @@ public sealed class MenuManager : Behaviour
 
         IsReady = true;
 
-        if (SaveSystem.LastLoadOutcome != SaveLoadOutcome.Ok && SaveSystem.LoadOutcomeTextKey is { } key)
+        // What the first look at the files found: a fresh start after that does not undo it.
+        if (loadOutcome != SaveLoadOutcome.Ok && loadTextKey is { } key)
         {
             ui.ShowAlert(true, LanguageManager.Text(key));
         }

@@ -50,10 +50,12 @@ public sealed class DataFolderStoreTests : IDisposable
     [InlineData(FsOp.Move, Name, FaultKind.DiskFull, 2)]
     [InlineData(FsOp.Move, Name, FaultKind.Denied, 2)]
     [InlineData(FsOp.Move, Name, FaultKind.CrashBefore, 2)]
-    [InlineData(FsOp.Move, Name, FaultKind.CrashAfter, 2)]
+    // The old content has become the previous copy and the new one is complete: the new one wins.
+    [InlineData(FsOp.Move, Name, FaultKind.CrashAfter, 3)]
     [InlineData(FsOp.Move, ".tmp", FaultKind.DiskFull, 2)]
     [InlineData(FsOp.Move, ".tmp", FaultKind.Denied, 2)]
-    [InlineData(FsOp.Move, ".tmp", FaultKind.CrashBefore, 2)]
+    // Stopped between the two renames: the new content is complete and flushed, so it wins.
+    [InlineData(FsOp.Move, ".tmp", FaultKind.CrashBefore, 3)]
     [InlineData(FsOp.Move, ".tmp", FaultKind.CrashAfter, 3)]
     [InlineData(FsOp.FlushDirectory, "", FaultKind.DiskFull, 3)]
     [InlineData(FsOp.FlushDirectory, "", FaultKind.Denied, 3)]
@@ -86,11 +88,12 @@ public sealed class DataFolderStoreTests : IDisposable
 
         Assert.True(faulty.Calls.Exists(c => c.StartsWith(op + " ", StringComparison.Ordinal)), "the faulted step never ran");
 
+        // A start reads its files checked first, as the game does.
         var restarted = NewStore();
-        Assert.Equal(Version(expectedVersion), restarted.ReadText(Name));
         var read = restarted.ReadChecked(Name, IsJson);
         Assert.Contains(read.Status, new[] { StoredReadStatus.Ok, StoredReadStatus.RestoredFromBackup });
         Assert.Equal(Version(expectedVersion), Text(read));
+        Assert.Equal(Version(expectedVersion), restarted.ReadText(Name));
         Assert.False(File.Exists(folder.File(Name + ".tmp")), "the unfinished write was left behind");
 
         // And the next write works normally, from whatever state the failure left.
@@ -180,9 +183,27 @@ public sealed class DataFolderStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_complete_write_stopped_before_its_last_rename_becomes_the_file_without_alarm()
+    {
+        var setup = NewStore();
+        Assert.True(setup.WriteText(Name, Version(1)));
+        File.Move(folder.File(Name), folder.File(Name + ".bak"), overwrite: true);
+        File.WriteAllText(folder.File(Name + ".tmp"), Version(2));
+
+        var read = NewStore().ReadChecked(Name, IsJson);
+
+        Assert.Equal(StoredReadStatus.Ok, read.Status);
+        Assert.Equal(Version(2), Text(read));
+        Assert.Equal(Version(2), File.ReadAllText(folder.File(Name)));
+        Assert.Equal(Version(1), File.ReadAllText(folder.File(Name + ".bak")));
+        Assert.False(File.Exists(folder.File(Name + ".tmp")));
+    }
+
+    [Fact]
     public void Leftover_temporary_file_is_never_read_and_is_cleaned()
     {
-        File.WriteAllText(folder.File(Name + ".tmp"), Version(9));
+        // A torn write: the temporary file does not pass the check.
+        File.WriteAllText(folder.File(Name + ".tmp"), Version(9)[..^2]);
         var store = NewStore();
 
         Assert.Null(store.Read(Name));

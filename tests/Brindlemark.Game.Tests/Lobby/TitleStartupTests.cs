@@ -87,14 +87,47 @@ public sealed class TitleStartupTests : IDisposable
     [Fact]
     public void A_first_play_wipes_what_an_earlier_install_left_behind()
     {
+        // The preferences say the tutorial was never finished: the record of an earlier play goes.
         var files = new MemoryFileStore();
-        files.WriteText(PlayerFile, """{"nickname":"Old","silver":999,"gold":0,"gem":3,"heroes":[{"heroId":1,"exp":50}],"map":{},"inventory":[]}""");
-        Start(files);
+        files.WriteText(PlayerFile, OldRecord);
+        Start(files, prefs => prefs.SetInt(Util.IsfirstTimePlay, 1));
 
         Assert.Equal(0, CPlayer.silver);
         Assert.Equal("", PlayerData.Nickname);
         Assert.False(Database.OwnedHero(1));
     }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("text")]
+    [InlineData("other keys only")]
+    public void Preferences_that_say_nothing_of_the_tutorial_keep_an_existing_record(string prefsState)
+    {
+        // Lost or damaged preferences (or a flag stored as text) are not a first play: the record stays.
+        var files = new MemoryFileStore();
+        files.WriteText(PlayerFile, OldRecord);
+        var (host, _) = Start(files, prefs =>
+        {
+            switch (prefsState)
+            {
+                case "text":
+                    prefs.SetString(Util.IsfirstTimePlay, "0");
+                    break;
+                case "other keys only":
+                    prefs.SetInt(Util.Sound, 3);
+                    break;
+            }
+        });
+
+        Assert.Equal(999, CPlayer.silver);
+        Assert.Equal("Old", PlayerData.Nickname);
+        Assert.True(Database.OwnedHero(1));
+        Assert.False(CPlayer.isFistTime);
+        Assert.Equal(0, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
+        Assert.Contains("\"Old\"", files.ReadText(PlayerFile)!, StringComparison.Ordinal);
+    }
+
+    private const string OldRecord = """{"nickname":"Old","silver":999,"gold":0,"gem":3,"heroes":[{"heroId":1,"exp":50}],"map":{},"inventory":[]}""";
 
     [Fact]
     public void The_gems_of_a_restart_are_handed_over_once()

@@ -1,5 +1,6 @@
 using Brindlemark.Engine.Storage;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.Core.Save;
 
 namespace Brindlemark.Game.Tests.Save;
 
@@ -31,9 +32,10 @@ public sealed class CrashDuringSaveTests : IDisposable
     [InlineData(FsOp.WriteDurable, ".tmp", FaultKind.CrashAfter, false)]
     [InlineData(FsOp.WriteDurable, ".tmp", FaultKind.DiskFull, false)]
     [InlineData(FsOp.Move, Player, FaultKind.CrashBefore, false)]
-    [InlineData(FsOp.Move, Player, FaultKind.CrashAfter, false)]
+    // Killed between the two renames: the new record is complete and flushed, so it is the one read.
+    [InlineData(FsOp.Move, Player, FaultKind.CrashAfter, true)]
     [InlineData(FsOp.Move, Player, FaultKind.Denied, false)]
-    [InlineData(FsOp.Move, ".tmp", FaultKind.CrashBefore, false)]
+    [InlineData(FsOp.Move, ".tmp", FaultKind.CrashBefore, true)]
     [InlineData(FsOp.Move, ".tmp", FaultKind.CrashAfter, true)]
     [InlineData(FsOp.Move, ".tmp", FaultKind.Denied, false)]
     [InlineData(FsOp.FlushDirectory, "", FaultKind.CrashBefore, true)]
@@ -59,5 +61,8 @@ public sealed class CrashDuringSaveTests : IDisposable
         var reread = PlayerData.FromJsonToString();
         Assert.Equal(expectNew ? newRecord : oldRecord, reread);
         Assert.Equal("before", PlayerData.Nickname);
+
+        // Old or new, the record is whole: nothing was lost, so the player is not told otherwise.
+        Assert.Equal(SaveLoadOutcome.Ok, SaveSystem.LastLoadOutcome);
     }
 }

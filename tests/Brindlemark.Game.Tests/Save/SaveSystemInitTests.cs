@@ -106,8 +106,8 @@ public sealed class SaveSystemInitTests : IDisposable
         if (backup != Backup.None)
         {
             // Two saves: the first becomes the previous good copy of the second.
-            Assert.True(store.WriteText(SaveSystem.PLAYER_DATA_PATH, "{\"nickname\":\"previous\",\"gem\":40}"));
-            Assert.True(store.WriteText(SaveSystem.PLAYER_DATA_PATH, "{\"nickname\":\"latest\",\"gem\":41}"));
+            Assert.True(store.WriteText(SaveSystem.PLAYER_DATA_PATH, "{\"nickname\":\"previous\",\"gem\":40,\"heroes\":[],\"map\":{},\"inventory\":[]}"));
+            Assert.True(store.WriteText(SaveSystem.PLAYER_DATA_PATH, "{\"nickname\":\"latest\",\"gem\":41,\"heroes\":[],\"map\":{},\"inventory\":[]}"));
         }
 
         // "hex:" rows are bytes that are not UTF-8 at all.
