@@ -19,6 +19,9 @@ public static class Palette
     public static readonly Color PanelFill = new(0.09f, 0.11f, 0.2f, 0.92f);
     public static readonly Color Outline = new(1f, 0.93f, 0.75f, 0.35f);
 
+    // Behind a warning the player must not miss (progress that is not being kept).
+    public static readonly Color Warning = Color.Hex("#8e1f1f");
+
     // Tile kinds: each also has its own symbol, so colour is never the only cue.
     public static readonly Color Attack = Color.Hex("#e0463a");
     public static readonly Color Exp = Color.Hex("#9b5de5");

@@ -207,6 +207,7 @@ public sealed class LobbyScene : Scene
         // The top bar: stamina, silver, the inventory counter and the key slots.
         var topBar = UiFactory.Panel(root, "TopBar", Palette.NightDeep.WithAlpha(0.75f), 30);
         topBar.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1040, 90));
+        SaveWarningBanner.Build(root, 124);
         var staminaBar = UiFactory.Label(root, "StaminaText", "", 40, new Vector2(0, 0), new Vector2(200, 60), new Vector2(360, 70), Palette.Text);
         staminaBar.GameObject.AddComponent<StaminaLabel>();
         var silver = UiFactory.Label(root, "SilverText", "", 40, new Vector2(1, 0), new Vector2(-180, 60), new Vector2(320, 70), Palette.Gold);

@@ -58,6 +58,7 @@ public sealed class TitleScene : Scene
         UiFactory.Label(root, "Footer", "v" + world.Services.Device.AppVersion + " · A match-3 duel RPG · Nhập vai đấu xếp ngọc", 30, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1000, 50), Palette.TextDim);
         var location = UiFactory.Label(root, "Location", "", 22, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 40), Palette.TextDim.WithAlpha(0.7f));
 
+        SaveWarningBanner.Build(root, 1250);
         var menu = world.CreateObject("MenuManager").AddComponent<MenuManager>();
         menu.location = location;
         var vi = UiFactory.Button(root, "LanguageVi", "Tiếng Việt", new Vector2(1, 0), new Vector2(-300, 40), new Vector2(240, 84), menu.ChangeVI);
