@@ -95,8 +95,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>True when <paramref name="data"/> is a JSON object whose values are all ints or texts.</summary>
-    public static bool IsValidFile(byte[] data) => TryParse(data, null);
+    /// <summary>
+    /// Far more than the few dozen small values the file holds: a larger file is damage, refused
+    /// rather than kept in memory and rewritten whole at every change.
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>True when <paramref name="data"/> is a JSON object whose values are all ints or texts, of a sane size.</summary>
+    public static bool IsValidFile(byte[] data) => data.Length <= MaxFileBytes && TryParse(data, null);
 
     private void Set(string key, object value)
     {

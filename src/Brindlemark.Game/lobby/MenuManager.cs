@@ -73,8 +73,6 @@ public sealed class MenuManager : Behaviour
 
         // Keeping the screen awake is the window's business on the desktop: nothing to do here.
         SaveSystem.Init();
-        var loadOutcome = SaveSystem.LastLoadOutcome;
-        var loadTextKey = SaveSystem.LoadOutcomeTextKey;
 
         // A first play is one without a record to go on, or one whose tutorial the readable
         // preferences say is unfinished. Preferences that are damaged, missing or hold the flag
@@ -82,8 +80,9 @@ public sealed class MenuManager : Behaviour
         var tutorialUnfinished = prefs.HasKey(Util.IsfirstTimePlay) && prefs.GetInt(Util.IsfirstTimePlay, 0) == 1;
         CPlayer.isFistTime = !SaveSystem.PlayerRecordFound || tutorialUnfinished;
         prefs.SetInt(Util.IsfirstTimePlay, CPlayer.isFistTime ? 1 : 0);
-        if (CPlayer.isFistTime)
+        if (CPlayer.isFistTime && SaveSystem.PlayerRecordFound)
         {
+            // Without a usable record the start has just written the built-in documents already.
             DeleteSave(SaveType.ServerConfig);
             DeleteSave(SaveType.PlayerData);
             SaveSystem.Init();
@@ -121,8 +120,7 @@ public sealed class MenuManager : Behaviour
 
         IsReady = true;
 
-        // What the first look at the files found: a fresh start after that does not undo it.
-        if (loadOutcome != SaveLoadOutcome.Ok && loadTextKey is { } key)
+        if (SaveSystem.LastLoadOutcome != SaveLoadOutcome.Ok && SaveSystem.LoadOutcomeTextKey is { } key)
         {
             ui.ShowAlert(true, LanguageManager.Text(key));
         }

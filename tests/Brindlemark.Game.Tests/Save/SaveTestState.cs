@@ -21,7 +21,7 @@ public static class SaveTestState
     /// fixed clock and seed, except what a test gives (its file store, a clock it moves, a rules
     /// random it scripts, developer mode).
     /// </summary>
-    public static EngineServices ServicesWith(IFileStore? files = null, IClock? clock = null, IRandomSource? random = null, bool developerMode = false, int seed = 1)
+    public static EngineServices ServicesWith(IFileStore? files = null, IClock? clock = null, IRandomSource? random = null, bool developerMode = false, int seed = 1, IKeyValueStore? prefs = null)
     {
         var d = EngineServices.CreateDefault(seed);
         return new EngineServices
@@ -30,7 +30,7 @@ public static class SaveTestState
             Random = random ?? d.Random,
             CosmeticRandom = d.CosmeticRandom,
             Files = files ?? d.Files,
-            Prefs = d.Prefs,
+            Prefs = prefs ?? d.Prefs,
             Device = d.Device,
             Http = d.Http,
             Audio = d.Audio,
