@@ -28,8 +28,9 @@ public sealed class DesktopServices : IDisposable
 
     /// <summary>
     /// The one place that chooses the service implementations: the data-folder store (memory only
-    /// when the folder cannot be written, said in the log), preferences in that folder, the device
-    /// identity kept there, real HTTP, and a rolling log file beside the saves.
+    /// when the folder cannot be written, said in the log; a scratch copy for a --fight run),
+    /// preferences in that folder, the device identity kept there, real HTTP, and a rolling log
+    /// file beside the saves.
     /// </summary>
     public static DesktopServices CreateServices(HostOptions options, IAudioBackend audio)
     {
@@ -37,7 +38,7 @@ public sealed class DesktopServices : IDisposable
         Log.MinimumLevel = options.DeveloperMode ? LogLevel.Debug : LogLevel.Info;
         var dataDirectory = ResolveDataDirectory(options.DataDirectory, Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
         var clock = new SystemClock();
-        var files = DataFolder.OpenStore(dataDirectory, clock);
+        var files = options.FightEnemyId != null ? OpenScratchStore(dataDirectory, clock) : DataFolder.OpenStore(dataDirectory, clock);
         RollingFileLogSink? logFile = null;
         if (files.IsPersistent)
         {
@@ -63,6 +64,18 @@ public sealed class DesktopServices : IDisposable
             FrameStats = new FrameStats(),
         };
         return new DesktopServices(engine, dataDirectory, logFile);
+    }
+
+    /// <summary>
+    /// The data folder as it is, with every write kept in memory: a fight from the command line
+    /// plays with the player's own hero, level and items, and whatever it wins or loses (and the
+    /// keys it sets up to start) never reaches the save. A folder with no save yet gives the
+    /// built-in documents, as a first start would. The log still goes to the folder's logs/.
+    /// </summary>
+    public static IFileStore OpenScratchStore(string dataDirectory, IClock clock)
+    {
+        Log.Info("Storage: playing on a copy of the save in " + dataDirectory + "; nothing this run writes is kept");
+        return new DataFolderStore(dataDirectory, clock, new ScratchFileSystem(PhysicalFileSystem.Instance));
     }
 
     /// <summary>--data-dir, else $BRINDLEMARK_DATA_DIR, else the OS convention for per-user data.</summary>

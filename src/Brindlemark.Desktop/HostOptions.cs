@@ -63,7 +63,8 @@ public sealed class HostOptions
         .AppendLine("  --window WxH          initial window size in pixels (default 540x960)")
         .AppendLine("  --scene NAME          open one registered scene alone")
         .AppendLine("  --fight ENEMY[:EXP]   open the combat screen against enemy hero id ENEMY")
-        .AppendLine("                        at map experience EXP (default 0), e.g. --fight 101:1")
+        .AppendLine("                        at map experience EXP (default 0), e.g. --fight 101:1;")
+        .AppendLine("                        plays on a copy of the save: nothing it does is kept")
         .AppendLine("  --autoplay            the player's side of a fight plays itself")
         .AppendLine("  --frame-report FILE   write frame times, bytes allocated per frame and")
         .AppendLine("                        collections of the run to FILE (and the log) at exit")
@@ -94,13 +95,13 @@ public sealed class HostOptions
                 switch (arg)
                 {
                     case "--data-dir":
-                        options.DataDirectory = Path.GetFullPath(Value());
+                        options.DataDirectory = ParseFolder(arg, Value());
                         break;
                     case "--seed":
                         options.Seed = ParseInt(arg, Value());
                         break;
                     case "--screenshot":
-                        options.ScreenshotPath = Path.GetFullPath(Value());
+                        options.ScreenshotPath = ParseFile(arg, Value());
                         break;
                     case "--after":
                         options.ScreenshotAfter = ParseSeconds(arg, Value());
@@ -125,7 +126,7 @@ public sealed class HostOptions
                         options.AutoPlay = true;
                         break;
                     case "--frame-report":
-                        options.FrameReportPath = Path.GetFullPath(Value());
+                        options.FrameReportPath = ParseFile(arg, Value());
                         break;
                     case "--help":
                     case "-h":
@@ -161,6 +162,59 @@ public sealed class HostOptions
         }
 
         return options;
+    }
+
+    /// <summary>A folder to use (or make): refused when blank, not a path, or an existing file.</summary>
+    private static string ParseFolder(string option, string text)
+    {
+        var full = FullPath(option, text, "a folder");
+        return File.Exists(full)
+            ? throw new OptionException(option + " expects a folder, but '" + text + "' is a file.")
+            : full;
+    }
+
+    /// <summary>A file to write: refused when blank, not a path, or naming a folder.</summary>
+    private static string ParseFile(string option, string text)
+    {
+        var full = FullPath(option, text, "a file name");
+        return Path.EndsInDirectorySeparator(text) || Directory.Exists(full)
+            ? throw new OptionException(option + " expects a file name, but '" + text + "' names a folder.")
+            : full;
+    }
+
+    private static string FullPath(string option, string text, string what)
+    {
+        // A blank value is nearly always an unset shell variable; taken as given it would mean the
+        // current folder, or a folder named with spaces.
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            throw new OptionException(option + " expects " + what + ", not an empty or blank value.");
+        }
+
+        if (text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            throw new OptionException(option + ": '" + Printable(text) + "' has a character no path can hold.");
+        }
+
+        try
+        {
+            return Path.GetFullPath(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            throw new OptionException(option + ": '" + Printable(text) + "' is not a usable path (" + e.Message + ")");
+        }
+    }
+
+    private static string Printable(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString());
+        }
+
+        return sb.ToString();
     }
 
     private static int ParseInt(string option, string text) =>

@@ -9,6 +9,8 @@ public sealed class DesktopRunTests
     [InlineData("Unknown option '--bogus'", "--bogus")]
     [InlineData("--window expects WIDTHxHEIGHT", "--window", "big")]
     [InlineData("Unknown scene 'NoSuchScene'", "--scene", "NoSuchScene")]
+    [InlineData("--data-dir expects a folder, not an empty or blank value.", "--data-dir", "")]
+    [InlineData("--screenshot expects a file name, not an empty or blank value.", "--screenshot", "   ")]
     public void Bad_command_lines_exit_with_code_2_and_say_why(string expected, params string[] args)
     {
         var data = TempFolder();

@@ -65,6 +65,57 @@ public sealed class HostOptionsTests
         Assert.Contains(expected, error, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string, string> UnusablePaths()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var (option, what) in new[] { ("--data-dir", "a folder"), ("--screenshot", "a file name"), ("--frame-report", "a file name") })
+        {
+            data.Add(option, "", option + " expects " + what + ", not an empty or blank value.");
+            data.Add(option, "   ", option + " expects " + what + ", not an empty or blank value.");
+            data.Add(option, "\t\n", option + " expects " + what + ", not an empty or blank value.");
+            data.Add(option, "saves/a\0b", option + ": 'saves/a\\u0000b' has a character no path can hold.");
+        }
+
+        data.Add("--data-dir", "{file}", "--data-dir expects a folder, but '{file}' is a file.");
+        data.Add("--screenshot", "{folder}", "--screenshot expects a file name, but '{folder}' names a folder.");
+        data.Add("--frame-report", "reports/", "--frame-report expects a file name, but 'reports/' names a folder.");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusablePaths))]
+    public void Paths_that_cannot_be_used_are_refused_like_any_bad_option(string option, string value, string expected)
+    {
+        var file = Path.GetTempFileName();
+        var folder = Path.GetTempPath();
+        try
+        {
+            var options = HostOptions.TryParse(["--dev", option, value.Replace("{file}", file).Replace("{folder}", folder)], out var error);
+
+            Assert.Null(options);
+            Assert.Equal(expected.Replace("{file}", file).Replace("{folder}", folder), error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("my saves")]
+    [InlineData(" leading space")]
+    [InlineData("saves/Trận đấu")]
+    public void Paths_with_spaces_or_any_letters_are_taken_as_given(string path)
+    {
+        var options = HostOptions.TryParse(["--data-dir", path, "--screenshot", path + ".png", "--frame-report", path + ".txt"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(Path.GetFullPath(path), options.DataDirectory);
+        Assert.Equal(Path.GetFullPath(path + ".png"), options.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath(path + ".txt"), options.FrameReportPath);
+    }
+
     [Theory]
     [InlineData("101", 101, 0L)]
     [InlineData("101:1", 101, 1L)]

@@ -7,7 +7,8 @@ namespace Brindlemark.Game.Combat;
 
 /// <summary>
 /// A fight started without the map (the command line's --fight): which enemies can be fought, and
-/// the keys the map would have written before opening the combat screen.
+/// the keys the map would have written before opening the combat screen. The desktop host gives
+/// such a fight a scratch copy of the save, so these keys and the fight's outcome stay in memory.
 /// </summary>
 public static class FightLaunch
 {
