@@ -40,7 +40,9 @@ public sealed class DesktopServices : IDisposable
         var clock = new SystemClock();
         var files = options.FightEnemyId != null ? OpenScratchStore(dataDirectory, clock) : DataFolder.OpenStore(dataDirectory, clock);
         RollingFileLogSink? logFile = null;
-        if (files.IsPersistent)
+        // A fight on a copy of the save still logs into the real folder; only a folder that
+        // could not be used at all (saves in memory) has none.
+        if (files is DataFolderStore)
         {
             logFile = new RollingFileLogSink(dataDirectory, clock);
             Log.AddSink(logFile);

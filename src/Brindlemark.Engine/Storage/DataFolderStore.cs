@@ -41,7 +41,8 @@ public sealed class DataFolderStore : IFileStore
 
     public string Location => root;
 
-    public bool IsPersistent => true;
+    /// <summary>True unless the folder sits on a file system that keeps its writes in memory (a scratch copy).</summary>
+    public bool IsPersistent => fs.KeepsWrites;
 
     public bool Exists(string path)
     {

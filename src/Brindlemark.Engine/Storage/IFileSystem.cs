@@ -7,6 +7,9 @@ namespace Brindlemark.Engine.Storage;
 /// </summary>
 public interface IFileSystem
 {
+    /// <summary>False when what is written is kept in memory only and gone with the process.</summary>
+    bool KeepsWrites => true;
+
     byte[] ReadAllBytes(string path);
 
     bool Exists(string path);

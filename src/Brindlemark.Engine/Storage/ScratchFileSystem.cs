@@ -8,6 +8,8 @@ namespace Brindlemark.Engine.Storage;
 /// </summary>
 public sealed class ScratchFileSystem(IFileSystem underlying) : IFileSystem
 {
+    public bool KeepsWrites => false;
+
     // Paths are compared as the disk compares them, or a write could sit beside the file it replaced.
     private static readonly StringComparer PathComparer =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal;

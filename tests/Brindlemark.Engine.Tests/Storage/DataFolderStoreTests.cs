@@ -183,6 +183,13 @@ public sealed class DataFolderStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_on_a_scratch_copy_says_its_writes_are_not_kept()
+    {
+        Assert.True(NewStore().IsPersistent);
+        Assert.False(NewStore(new ScratchFileSystem(PhysicalFileSystem.Instance)).IsPersistent);
+    }
+
+    [Fact]
     public void A_complete_write_stopped_before_its_last_rename_becomes_the_file_without_alarm()
     {
         var setup = NewStore();
