@@ -180,6 +180,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private static bool TryParse(byte[] data, IDictionary<string, object>? into)
     {
+        // Bytes that are not UTF-8 inside a name or a text would only throw once read as a string.
+        if (!System.Text.Unicode.Utf8.IsValid(data))
+        {
+            return false;
+        }
+
         try
         {
             using var doc = JsonDocument.Parse(data);

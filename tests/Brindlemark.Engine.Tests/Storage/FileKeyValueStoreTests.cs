@@ -51,6 +51,22 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.False(Open().HasKey("a"));
     }
 
+    // Found by fuzzing: bytes that are not UTF-8 inside a name or a text once threw out of the store.
+    [Theory]
+    [InlineData("7B22FF223A317D")]
+    [InlineData("7B22536F756E64223A22FF227D")]
+    public void A_file_that_is_not_UTF_8_inside_its_texts_is_damage_not_a_crash(string hex)
+    {
+        File.WriteAllBytes(folder.File("prefs.json"), Convert.FromHexString(hex));
+
+        var prefs = Open();
+
+        Assert.Equal(StoredReadStatus.Corrupt, prefs.LoadStatus);
+        Assert.Equal(-1, prefs.GetInt("Sound", -1));
+        prefs.SetInt("Sound", 2);
+        Assert.Equal(2, Open().GetInt("Sound", -1));
+    }
+
     [Fact]
     public void Damaged_file_is_moved_aside_and_the_store_starts_empty()
     {
