@@ -28,13 +28,12 @@ public sealed class ParserPropertyTests : IDisposable
     [Fact]
     public void The_player_record_check_and_reader_take_any_input()
     {
-        Mangled(SaveSystem.BuiltInPlayerDocumentText).Sample(
-            text =>
+        MangledBytes(SaveSystem.BuiltInPlayerDocumentText).Sample(
+            bytes =>
             {
-                var bytes = Encoding.UTF8.GetBytes(text);
                 if (SaveSystem.IsPlayerRecord(bytes))
                 {
-                    PlayerData.ParseJson(Json.Parse(text));
+                    PlayerData.ParseJson(Json.Parse(Encoding.UTF8.GetString(bytes)));
                     _ = PlayerData.FromJsonToString();
                 }
             },
@@ -59,11 +58,11 @@ public sealed class ParserPropertyTests : IDisposable
     [Fact]
     public void The_preferences_store_opens_on_any_file()
     {
-        Mangled("{\"IsfirstTimePlay\":0,\"Sound\":7,\"Language\":1,\"TimeDead\":\"1767225600000\"}").Sample(
-            text =>
+        MangledBytes("{\"IsfirstTimePlay\":0,\"Sound\":7,\"Language\":1,\"TimeDead\":\"1767225600000\"}").Sample(
+            bytes =>
             {
                 var files = new MemoryFileStore();
-                files.WriteText(FileKeyValueStore.DefaultFileName, text);
+                files.Write(FileKeyValueStore.DefaultFileName, bytes);
                 var prefs = new FileKeyValueStore(files);
                 _ = prefs.GetInt(Util.Sound, 0) + prefs.GetString(Util.TimeDead, "").Length;
                 prefs.SetInt(Util.Sound, 1);
@@ -105,6 +104,21 @@ public sealed class ParserPropertyTests : IDisposable
         using var stream = typeof(SaveSystem).Assembly.GetManifestResourceStream(name)!;
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
+    }
+
+    // As text, or as bytes with one of them changed: a disk damages bytes, not characters.
+    private static Gen<byte[]> MangledBytes(string good)
+    {
+        var utf8 = Encoding.UTF8.GetBytes(good);
+        return Gen.OneOf(
+            Mangled(good).Select(Encoding.UTF8.GetBytes),
+            Gen.Select(Gen.Int[0, utf8.Length - 1], Gen.Byte, (i, b) =>
+            {
+                var copy = (byte[])utf8.Clone();
+                copy[i] = b;
+                return copy;
+            }),
+            Gen.Byte.Array[0, 600]);
     }
 
     // The good document cut short, with a character changed, with text spliced in, or noise.
