@@ -21,10 +21,11 @@ public sealed class BotHost
     {
         Options = options;
         Clock = new FixedClock(options.ClockStart);
+        Random = new ReseedableRandom(options.Seed);
         var services = new EngineServices
         {
             Clock = Clock,
-            Random = new SeededRandom(options.Seed),
+            Random = Random,
             CosmeticRandom = new SeededRandom(options.Seed ^ 0x5bd1e995),
             Files = new MemoryFileStore(),
             Prefs = new MemoryKeyValueStore(),
@@ -47,6 +48,9 @@ public sealed class BotHost
     public FixedClock Clock { get; }
 
     public ProgressWatch Watch { get; }
+
+    /// <summary>The rules' random numbers.</summary>
+    public ReseedableRandom Random { get; }
 
     /// <summary>Game seconds played: frames run × the frame time.</summary>
     public double GameSeconds { get; private set; }

@@ -8,6 +8,9 @@ public sealed class FightRecord
     /// <summary>The enemy's experience on the map (its level comes from it).</summary>
     public required long EnemyExp { get; init; }
 
+    /// <summary>The enemy's place in the map record ("x", "y"), its identity there.</summary>
+    public required (float X, float Y) EnemyAt { get; init; }
+
     public required int HeroId { get; init; }
 
     /// <summary>The hero's experience and level as the fight began.</summary>

@@ -217,6 +217,7 @@ public sealed class MapBot(BotOptions options)
         {
             EnemyId = (int)ctx.FightConfirm.EnemyId,
             EnemyExp = long.TryParse(prefs.GetString(Util.EnemyInMapExp, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var e) ? e : 0,
+            EnemyAt = EnemyAt(prefs),
             HeroId = heroId,
             HeroExp = heroExp,
             HeroLevel = ServerConfig.GetLevelByExp(heroExp),
@@ -229,6 +230,12 @@ public sealed class MapBot(BotOptions options)
         bot.Doing = "going back to the lobby";
         (screen.btnLobby ?? throw new BotFailure("the end screen has no lobby button")).Click();
         bot.WaitForLobby();
+    }
+
+    private static (float X, float Y) EnemyAt(Brindlemark.Engine.Storage.IKeyValueStore prefs)
+    {
+        var at = Json.Parse(prefs.GetString(Util.EnemyInMapPos, ""));
+        return (Json.GetFloat(at, "x"), Json.GetFloat(at, "y"));
     }
 
     private void Revive(LobbyContext ctx)
