@@ -26,7 +26,7 @@ public sealed class BalanceRunner(int seed, int fightsPerEnemy)
         var rows = new List<string>();
         var started = Stopwatch.StartNew();
         ProcessRecords.Reset();
-        var bot = new BotHost(new BotOptions { Seed = Seed });
+        var bot = new BotHost(new BotOptions { Seed = Seed, GameSecondsLimit = double.MaxValue });
         StartRecords(bot);
         var index = 0;
         foreach (var first in firsts)
@@ -40,7 +40,11 @@ public sealed class BalanceRunner(int seed, int fightsPerEnemy)
 
             rows.Add(Row(first, results));
             index++;
-            progress.WriteLine(FormattableString.Invariant($"{index}/{firsts.Count}: enemy {first.EnemyId} done, {results.Count(r => r.Won)}/{results.Count} won"));
+            progress.WriteLine(FormattableString.Invariant($"{index}/{firsts.Count}: enemy {first.EnemyId} done, {results.Count(r => r.Won)}/{results.Count} won, {results.Count(r => r.Failure != null)} soft-locked"));
+            foreach (var stuck in results.Where(r => r.Failure != null))
+            {
+                progress.WriteLine("  " + stuck.Failure);
+            }
         }
 
         bot.World.DestroyAll();
@@ -51,12 +55,12 @@ public sealed class BalanceRunner(int seed, int fightsPerEnemy)
         b.AppendLine();
         b.AppendLine("Written by `dotnet run -c Release --project bench/Brindlemark.Soak -- balance`" + FormattableString.Invariant($" (`--fights {FightsPerEnemy} --seed {Seed}`)") + ". Do not edit by hand: run it again.");
         b.AppendLine();
-        b.AppendLine(inv, $"Each enemy of the map in the order the whole-map run (seed {Seed}) first fought it, with the hero (id {(firsts.Count > 0 ? firsts[0].HeroId : 0)}) at the experience it had then, at full health; {FightsPerEnemy} seeded fights each, the auto player on the hero's side. Game time is the fight's own, from its first frame to the end screen. Experience and silver are what one fight added to the record (a lost fight keeps what its tiles gave).");
+        b.AppendLine(inv, $"Each enemy of the map in the order the whole-map run (seed {Seed}) first fought it, with the hero (id {(firsts.Count > 0 ? firsts[0].HeroId : 0)}) at the experience it had then, at full health; {FightsPerEnemy} seeded fights each, the auto player on the hero's side. Game time is the fight's own, from its first frame to the end screen. Experience and silver are what one fight added to the record (a lost fight keeps what its tiles gave). A fight that stood still for 30 s of game time is counted under soft-locked and left out of the other columns.");
         b.AppendLine();
         b.AppendLine(inv, $"The whole-map run: end reached {(walk.EndReached ? "yes" : "no")}{(walk.Failure == null ? "" : " (" + walk.Failure + ")")}; {walk.EnemiesDefeated} of {walk.EnemiesOnMap} enemies beaten in {walk.Fights.Count} fights ({walk.FightsLost} lost). Balance fights played in {started.Elapsed.TotalSeconds:F0} s of real time.");
         b.AppendLine();
-        b.AppendLine("| enemy | enemy level | hero level | hero exp | win rate | median rounds | median game time | median exp gained | median silver gained |");
-        b.AppendLine("|---|---|---|---|---|---|---|---|---|");
+        b.AppendLine("| enemy | enemy level | hero level | hero exp | win rate | median rounds | median game time | median exp gained | median silver gained | soft-locked |");
+        b.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var row in rows)
         {
             b.AppendLine(row);
@@ -90,31 +94,43 @@ public sealed class BalanceRunner(int seed, int fightsPerEnemy)
             HeroLevel = at.HeroLevel,
             HeroHpIn = full,
         };
+        bot.Watch.Restart();
         bot.World.Scenes.Load(GamePlayScene.SceneName);
-        FightPlayer.Play(bot, record);
+        try
+        {
+            FightPlayer.Play(bot, record);
+        }
+        catch (BotFailure e)
+        {
+            // The next fight's load replaces the stuck screen.
+            record.Failure = e.Message;
+        }
+
         return record;
     }
 
-    private static string Row(FightRecord at, List<FightRecord> results)
+    private static string Row(FightRecord at, List<FightRecord> all)
     {
         var inv = CultureInfo.InvariantCulture;
+        var results = all.Where(r => r.Failure == null).ToList();
         var name = Json.GetString(ServerConfig.GetHeroById(at.EnemyId, at.EnemyExp), "heroName");
         var won = results.Count(r => r.Won);
         return string.Format(
             inv,
-            "| {0} {1} | {2} | {3} | {4} | {5:P0} ({6}/{7}) | {8} | {9} | {10} | {11} |",
+            "| {0} {1} | {2} | {3} | {4} | {5:P0} ({6}/{7}) | {8} | {9} | {10} | {11} | {12} |",
             at.EnemyId,
             name,
             ServerConfig.GetLevelByExp(at.EnemyExp),
             at.HeroLevel,
             at.HeroExp,
-            (double)won / results.Count,
+            results.Count == 0 ? 0 : (double)won / results.Count,
             won,
             results.Count,
             Median(results.Select(r => (double)r.Rounds)),
             WalkReport.FormatSeconds(Median(results.Select(r => r.GameSeconds))),
             Median(results.Select(r => (double)r.ExpGained)),
-            Median(results.Select(r => (double)r.SilverGained)));
+            Median(results.Select(r => (double)r.SilverGained)),
+            all.Count - results.Count);
     }
 
     private static double Median(IEnumerable<double> values)

@@ -16,7 +16,7 @@ public sealed class BotOptions
     public double SoftLockSeconds { get; init; } = 30;
 
     /// <summary>Game time after which the run gives up, whatever it has reached.</summary>
-    public double GameSecondsLimit { get; init; } = 8 * 3600;
+    public double GameSecondsLimit { get; init; } = 24 * 3600;
 
     /// <summary>Walk targets tried before the run gives up on a map that offers nothing new.</summary>
     public int DecisionLimit { get; init; } = 2000;

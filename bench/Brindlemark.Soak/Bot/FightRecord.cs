@@ -23,6 +23,9 @@ public sealed class FightRecord
 
     public bool Won { get; set; }
 
+    /// <summary>Why the fight never reached its end screen (a soft-lock); null when it did.</summary>
+    public string? Failure { get; set; }
+
     public int Rounds { get; set; }
 
     /// <summary>Game seconds from the first frame of the fight to its end screen.</summary>

@@ -10,8 +10,8 @@ namespace Brindlemark.Soak;
 
 /// <summary>
 /// A headless player for the whole map. From a fresh start it opens the title, presses Play, and
-/// in the lobby goes for the nearest thing it can reach by the game's own path finder: pick-ups
-/// first, then locks it holds the key for, then enemies. Each walk is the player's own: a tap on
+/// in the lobby goes for the nearest thing it can reach by the game's own path finder: the nearest
+/// pick-up or lock it holds the key for; when none is in reach, the nearest enemy. Each walk is the player's own: a tap on
 /// the cell (the figure's <see cref="PlayerMapClickMove.ClickToMove"/>) and the map popup's Go
 /// button. What the walk meets opens the game's own popups, which the bot answers as a player
 /// would: Fight (the auto player plays it), OK to use a key, close a notice. A fallen hero is
@@ -64,6 +64,7 @@ public sealed class MapBot(BotOptions options)
         var report = new WalkReport
         {
             Seed = Options.Seed,
+            SoftLockSeconds = Options.SoftLockSeconds,
             EndReached = endReached,
             Failure = failure,
             EnemiesOnMap = enemies.Count,
@@ -162,7 +163,7 @@ public sealed class MapBot(BotOptions options)
             return false;
         }
 
-        RestFor(walker.CalculateStamina(0));
+        RestFor(walker.CalculateStamina() + (need - target.Cost));
         bot.Doing = "walking to " + target.Name;
         ctx.MapAction.btnConfirm.Click();
         var steps = walker.GetPath().Count;

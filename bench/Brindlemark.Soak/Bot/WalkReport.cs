@@ -10,6 +10,9 @@ public sealed class WalkReport
 
     public bool EndReached { get; init; }
 
+    /// <summary>Game seconds without progress that count as a soft-lock.</summary>
+    public double SoftLockSeconds { get; init; }
+
     /// <summary>Why the run stopped early; null when it ran to its end.</summary>
     public string? Failure { get; init; }
 
@@ -67,7 +70,7 @@ public sealed class WalkReport
         b.AppendLine(inv, $"hero experience at the end {HeroExp}");
         b.AppendLine(inv, $"game time played {FormatSeconds(GameSeconds)} ({Frames} frames), time away {FormatSeconds(Away.TotalSeconds)}");
         b.AppendLine(inv, $"real time {RealSeconds:F2} s; speed-up {SpeedUp:F0} × real time");
-        b.AppendLine(inv, $"soft-locks (over 30 s of game time standing still): {SoftLocks.Count}; longest still stretch {LongestStill:F1} s");
+        b.AppendLine(inv, $"soft-locks (over {SoftLockSeconds:F0} s of game time standing still): {SoftLocks.Count}; longest still stretch {LongestStill:F1} s");
         foreach (var l in SoftLocks)
         {
             b.AppendLine(inv, $"  at {FormatSeconds(l.AtGameSeconds)} for {l.Seconds:F1} s: {l.Where}");
