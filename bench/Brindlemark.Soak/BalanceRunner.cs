@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Brindlemark.Engine.Storage;
+using System.Text.Json.Nodes;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.Map;
 
 namespace Brindlemark.Soak;
 
@@ -82,8 +83,13 @@ public sealed class BalanceRunner(int seed, int fightsPerEnemy)
         hero["exp"] = at.HeroExp;
         var full = Json.GetInt(ServerConfig.GetHeroById(at.HeroId, at.HeroExp), "healthPoint");
         Database.UpdatePlayerHpInMap(at.HeroId, full);
-        IKeyValueStore prefs = bot.World.Services.Prefs;
-        FightLaunch.WritePrefs(prefs, at.EnemyId, at.EnemyExp);
+        // What the map writes before it opens the combat screen: the enemy, its level and place, and the cell a loss sends the hero back to.
+        var prefs = bot.World.Services.Prefs;
+        prefs.SetInt(Util.EnemyInMapId, at.EnemyId);
+        prefs.SetString(Util.EnemyInMapExp, at.EnemyExp.ToString(CultureInfo.InvariantCulture));
+        prefs.SetString(Util.EnemyInMapPos, new JsonObject { ["x"] = at.EnemyAt.X, ["y"] = at.EnemyAt.Y }.ToJsonString());
+        var home = Database.GetPlayerPosInMap(at.HeroId);
+        LostFightCell.Write(prefs, new Vector2Int((int)home.X, (int)home.Y));
         var record = new FightRecord
         {
             EnemyId = at.EnemyId,

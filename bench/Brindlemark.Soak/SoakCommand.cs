@@ -23,10 +23,11 @@ public static class SoakCommand
                 failed++;
             }
 
-            output.WriteLine(FormattableString.Invariant($"run {runs} seed {report.Seed}: end {(report.EndReached ? "yes" : "no")}, enemies {report.EnemiesDefeated}/{report.EnemiesOnMap}, fights {report.Fights.Count}, game {WalkReport.FormatSeconds(report.GameSeconds)}, real {report.RealSeconds:F1} s, {report.SpeedUp:F0} ×{(report.Failure == null ? "" : "; " + report.Failure)}"));
+            var now = Measure();
+            output.WriteLine(FormattableString.Invariant($"run {runs} seed {report.Seed}: end {(report.EndReached ? "yes" : "no")}, enemies {report.EnemiesDefeated}/{report.EnemiesOnMap}, fights {report.Fights.Count}, game {WalkReport.FormatSeconds(report.GameSeconds)}, real {report.RealSeconds:F1} s, {report.SpeedUp:F0} ×, managed {Mb(now.Managed)}, working set {Mb(now.WorkingSet)}{(report.Failure == null ? "" : "; " + report.Failure)}"));
             if (start == null)
             {
-                start = Measure();
+                start = now;
                 output.WriteLine(FormattableString.Invariant($"memory after the first run: managed {Mb(start.Value.Managed)}, working set {Mb(start.Value.WorkingSet)}, peak working set {Mb(start.Value.Peak)}"));
             }
         }

@@ -52,6 +52,11 @@ public sealed class WalkReport
 
     public int PickUps { get; init; }
 
+    /// <summary>Pick-ups (potions, energy, silver, keys …) the map record holds, taken or not.</summary>
+    public int PickUpsOnMap { get; init; }
+
+    public int LocksOnMap { get; init; }
+
     public int LocksOpened { get; init; }
 
     public int TurnedBack { get; init; }
@@ -66,7 +71,7 @@ public sealed class WalkReport
         var b = new StringBuilder();
         b.Append(inv, $"seed {Seed}: end reached {(EndReached ? "yes" : "no")}").AppendLine(Failure == null ? "" : " — stopped: " + Failure);
         b.AppendLine(inv, $"enemies defeated {EnemiesDefeated} of {EnemiesOnMap}; fights {Fights.Count} (won {FightsWon}, lost {FightsLost}); rounds {Rounds}");
-        b.AppendLine(inv, $"picked up {PickUps}, locks opened {LocksOpened}, turned back {TurnedBack}; lives used {LivesUsed}, dead time waited out {DeadWaits}, stamina breaks {StaminaBreaks}");
+        b.AppendLine(inv, $"picked up {PickUps} of {PickUpsOnMap}, locks opened {LocksOpened} of {LocksOnMap}, turned back {TurnedBack}; lives used {LivesUsed}, dead time waited out {DeadWaits}, stamina breaks {StaminaBreaks}");
         b.AppendLine(inv, $"hero experience at the end {HeroExp}");
         b.AppendLine(inv, $"game time played {FormatSeconds(GameSeconds)} ({Frames} frames), time away {FormatSeconds(Away.TotalSeconds)}");
         b.AppendLine(inv, $"real time {RealSeconds:F2} s; speed-up {SpeedUp:F0} × real time");
@@ -77,6 +82,12 @@ public sealed class WalkReport
         }
 
         b.AppendLine(inv, $"errors logged {LoggedErrors}");
+        foreach (var enemy in Fights.GroupBy(f => f.EnemyAt))
+        {
+            var first = enemy.First();
+            b.AppendLine(inv, $"  enemy {first.EnemyId} at {first.EnemyAt.X},{first.EnemyAt.Y}: {enemy.Count()} fights, won {enemy.Count(f => f.Won)}; first met at hero level {first.HeroLevel}");
+        }
+
         return b.ToString();
     }
 

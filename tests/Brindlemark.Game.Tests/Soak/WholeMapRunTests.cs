@@ -20,7 +20,9 @@ public sealed class WholeMapRunTests
         Assert.Empty(report.SoftLocks);
         Assert.Equal(report.EnemiesOnMap, report.EnemiesDefeated);
         Assert.Equal(report.EnemiesOnMap, report.FightsWon);
-        Assert.Equal(report.FightsWon + report.FightsLost, report.Fights.Count);
+        Assert.Equal(report.PickUpsOnMap, report.PickUps);
+        Assert.Equal(report.LocksOnMap, report.LocksOpened);
+        Assert.True(report.PickUpsOnMap > 0 && report.LocksOnMap > 0, report.ToText());
         Assert.Equal(0, report.LoggedErrors);
     }
 }
