@@ -31,6 +31,25 @@ public sealed class MeteorShowerTests : IgnissaFixture
     }
 
     [Fact]
+    public void A_second_cast_while_the_first_showing_stays_falls_and_clears_too()
+    {
+        // Found by the headless player: the second signal was ignored and the fight stood still.
+        FireMeteors();
+        Assert.True(UntilCleared(1.5), "the first cast never cleared its squares");
+        Host.RunSeconds(3);
+        Assert.True(Fx.skill1.GameObject.ActiveSelf, "the first showing should still be up");
+        Cleared.Clear();
+
+        FireMeteors();
+
+        // The second cast lights squares of its own and clears them.
+        var squares = SquaresOf(Fx.skill1.squares, 2);
+        Host.RunSeconds(0.1);
+        Assert.Equal(Of(squares), Of(Lit()));
+        Assert.True(Host.RunUntil(() => squares.IsSubsetOf(Cleared), 1.5), "the second cast never cleared its squares");
+    }
+
+    [Fact]
     public void FireballsFallTurnedAlongTheirPathFromUpLeft()
     {
         FireMeteors();

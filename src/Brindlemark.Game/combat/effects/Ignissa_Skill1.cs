@@ -97,7 +97,20 @@ public sealed class Ignissa_Skill1(Fight fight) : FightBehaviour(fight)
         return effect;
     }
 
-    public void Show() => GameObject.SetActive(true);
+    /// <summary>
+    /// Brings the effect in for one cast. A cast within the eight seconds an earlier showing stays
+    /// starts a fresh showing: the old one has fired already and would ignore the new signal, and
+    /// the fight would wait for its clear for ever.
+    /// </summary>
+    public void Show()
+    {
+        if (GameObject.ActiveSelf)
+        {
+            GameObject.SetActive(false);
+        }
+
+        GameObject.SetActive(true);
+    }
 
     public void Hide() => GameObject.SetActive(false);
 
