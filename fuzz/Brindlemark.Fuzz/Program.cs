@@ -13,16 +13,15 @@ if (args.Length == 0 || !Targets.All.TryGetValue(args[0], out var target))
 }
 
 var rest = args.Skip(1).ToList();
-if (!rest.Remove("--log"))
-{
-    // Every damaged file writes a line or two; at thousands of inputs a second that is most of the time.
-    Log.MinimumLevel = LogLevel.Error + 1;
-}
+var quiet = !rest.Remove("--log");
 
 if (rest.Count == 0)
 {
     Fuzzer.OutOfProcess.Run(stream =>
     {
+        // Here, not before Run: the log is engine code, instrumented, and under afl-fuzz it may only
+        // run once SharpFuzz has its coverage map.
+        Quiet(quiet);
         using var buffer = new MemoryStream();
         stream.CopyTo(buffer);
         _ = target(buffer.ToArray());
@@ -36,6 +35,7 @@ if (rest[0] != "--replay" || rest.Count < 2)
     return 2;
 }
 
+Quiet(quiet);
 var failed = 0;
 foreach (var file in rest.Skip(1))
 {
@@ -61,3 +61,12 @@ foreach (var file in rest.Skip(1))
 
 Console.WriteLine(failed == 0 ? "no input threw" : failed + " input(s) threw");
 return failed == 0 ? 0 : 1;
+
+// Every damaged file writes a line or two; at thousands of inputs a second that is most of the time.
+static void Quiet(bool quiet)
+{
+    if (quiet)
+    {
+        Log.MinimumLevel = LogLevel.Error + 1;
+    }
+}

@@ -14,8 +14,9 @@ namespace Brindlemark.Fuzz;
 /// </summary>
 public static class Targets
 {
-    // Built once: only the file store changes from one input to the next.
-    private static readonly EngineServices Defaults = EngineServices.CreateDefault();
+    // Built on the first input, not before: under afl-fuzz no game or engine code may run until
+    // SharpFuzz has set up its coverage map. Only the file store changes from one input to the next.
+    private static EngineServices? defaults;
 
     public static readonly IReadOnlyDictionary<string, Func<byte[], string>> All = new Dictionary<string, Func<byte[], string>>(StringComparer.Ordinal)
     {
@@ -81,18 +82,19 @@ public static class Targets
         PlayerData.ResetToDefaults();
         ServerConfig.ResetToDefaults();
 
+        var d = defaults ??= EngineServices.CreateDefault();
         var files = new MemoryFileStore();
         files.Write(path, input);
         SaveSystem.Bind(new EngineServices
         {
-            Clock = Defaults.Clock,
-            Random = Defaults.Random,
-            CosmeticRandom = Defaults.CosmeticRandom,
+            Clock = d.Clock,
+            Random = d.Random,
+            CosmeticRandom = d.CosmeticRandom,
             Files = files,
-            Prefs = Defaults.Prefs,
-            Device = Defaults.Device,
-            Http = Defaults.Http,
-            Audio = Defaults.Audio,
+            Prefs = d.Prefs,
+            Device = d.Device,
+            Http = d.Http,
+            Audio = d.Audio,
         });
         SaveSystem.Init();
         SaveSystem.LoadRecords();
