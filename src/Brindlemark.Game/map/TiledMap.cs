@@ -59,6 +59,9 @@ public sealed class TiledMap
         return Parse(text, source => ReadEmbedded(folder + source));
     }
 
+    /// <summary>Cells of the largest map read: far beyond the world map's 33 × 27.</summary>
+    public const long MaxCells = 1 << 20;
+
     /// <summary>
     /// Parses a .tmj text. <paramref name="readTileset"/> returns the text of an external tileset
     /// by its source name. Gives null (and a log line) for text that is not a usable map.
@@ -86,6 +89,12 @@ public sealed class TiledMap
             return null;
         }
 
+        if ((long)width * height > MaxCells)
+        {
+            Log.Error("Map of " + width + " × " + height + " cells is far larger than any map the game draws.");
+            return null;
+        }
+
         var orientation = Json.GetString(root, "orientation");
         if (orientation.Length > 0 && orientation != "orthogonal")
         {
@@ -93,7 +102,11 @@ public sealed class TiledMap
         }
 
         var layers = new List<TiledLayer>();
-        ReadLayers(Json.GetArray(root, "layers"), layers);
+        if (!ReadLayers(Json.GetArray(root, "layers"), layers, (long)width * height))
+        {
+            return null;
+        }
+
         var tilesets = new List<TiledTileset>();
         foreach (var node in Json.GetArray(root, "tilesets") ?? [])
         {
@@ -159,7 +172,8 @@ public sealed class TiledMap
         return null;
     }
 
-    private static void ReadLayers(JsonArray? list, List<TiledLayer> into)
+    // A tile layer is at most as large as its map; one larger (or of no size) is a damaged file, not an allocation.
+    private static bool ReadLayers(JsonArray? list, List<TiledLayer> into, long mapCells)
     {
         foreach (var node in list ?? [])
         {
@@ -174,6 +188,12 @@ public sealed class TiledMap
                 case "tilelayer":
                     var width = Json.GetInt(node, "width");
                     var height = Json.GetInt(node, "height");
+                    if (width <= 0 || height <= 0 || (long)width * height > mapCells)
+                    {
+                        Log.Error("Map layer \"" + name + "\" of " + width + " × " + height + " cells does not fit its map.");
+                        return false;
+                    }
+
                     into.Add(new TiledTileLayer(id, name, layerClass, visible, properties, width, height, ReadTileData(node, name, width * height)));
                     break;
                 case "objectgroup":
@@ -186,13 +206,19 @@ public sealed class TiledMap
                     into.Add(new TiledObjectLayer(id, name, layerClass, visible, properties, objects));
                     break;
                 case "group":
-                    ReadLayers(Json.GetArray(node, "layers"), into);
+                    if (!ReadLayers(Json.GetArray(node, "layers"), into, mapCells))
+                    {
+                        return false;
+                    }
+
                     break;
                 default:
                     Log.Debug("Map layer \"" + name + "\" of type \"" + type + "\" is ignored.");
                     break;
             }
         }
+
+        return true;
     }
 
     private static uint[] ReadTileData(JsonNode? layer, string name, int count)

@@ -86,6 +86,11 @@ public sealed class TiledMapTests
     [InlineData("not json")]
     [InlineData("{\"width\":0,\"height\":3}")]
     [InlineData("{\"width\":3,\"height\":3,\"infinite\":true}")]
+    // Found by fuzzing: a layer whose height overflows once multiplied tried to allocate 8 GB.
+    [InlineData("{\"width\":1,\"height\":1,\"layers\":[{\"type\":\"tilelayer\",\"width\":5,\"height\":9223372036854775808,\"data\":[]}]}")]
+    [InlineData("{\"width\":2,\"height\":2,\"layers\":[{\"type\":\"group\",\"layers\":[{\"type\":\"tilelayer\",\"width\":3,\"height\":2,\"data\":[]}]}]}")]
+    [InlineData("{\"width\":2,\"height\":2,\"layers\":[{\"type\":\"tilelayer\",\"width\":0,\"height\":2,\"data\":[]}]}")]
+    [InlineData("{\"width\":100000,\"height\":100000}")]
     public void Text_that_is_not_a_usable_map_gives_no_map(string text) => Assert.Null(TiledMap.Parse(text));
 
     [Fact]
