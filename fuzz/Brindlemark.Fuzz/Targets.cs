@@ -85,17 +85,7 @@ public static class Targets
         var d = defaults ??= EngineServices.CreateDefault();
         var files = new MemoryFileStore();
         files.Write(path, input);
-        SaveSystem.Bind(new EngineServices
-        {
-            Clock = d.Clock,
-            Random = d.Random,
-            CosmeticRandom = d.CosmeticRandom,
-            Files = files,
-            Prefs = d.Prefs,
-            Device = d.Device,
-            Http = d.Http,
-            Audio = d.Audio,
-        });
+        SaveSystem.Bind(d.WithStorage(files));
         SaveSystem.Init();
         SaveSystem.LoadRecords();
     }

@@ -122,18 +122,7 @@ public sealed class KillDuringSaveTests
     {
         Brindlemark.Game.Core.SaveSystem.ResetForTests();
         var d = EngineServices.CreateDefault();
-        var files = new DataFolderStore(data, d.Clock);
-        SaveSystem.Bind(new EngineServices
-        {
-            Clock = d.Clock,
-            Random = d.Random,
-            CosmeticRandom = d.CosmeticRandom,
-            Files = files,
-            Prefs = d.Prefs,
-            Device = d.Device,
-            Http = d.Http,
-            Audio = d.Audio,
-        });
+        SaveSystem.Bind(d.WithStorage(new DataFolderStore(data, d.Clock)));
         SaveSystem.Init();
         SaveSystem.LoadRecords();
         outcome = SaveSystem.LastLoadOutcome;

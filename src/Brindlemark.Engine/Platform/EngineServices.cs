@@ -35,6 +35,22 @@ public sealed class EngineServices
     /// <summary>Frame cost as the host measures it; null for a host that does not measure (headless, tests).</summary>
     public FrameStats? FrameStats { get; init; }
 
+    /// <summary>These services over another file store (and, when given, other preferences); the rest is shared.</summary>
+    public EngineServices WithStorage(IFileStore files, IKeyValueStore? prefs = null) => new()
+    {
+        Clock = Clock,
+        Random = Random,
+        CosmeticRandom = CosmeticRandom,
+        Files = files,
+        Prefs = prefs ?? Prefs,
+        Device = Device,
+        Http = Http,
+        Audio = Audio,
+        DeveloperMode = DeveloperMode,
+        AutoPlay = AutoPlay,
+        FrameStats = FrameStats,
+    };
+
     /// <summary>Everything in memory, a fixed clock and seed: the default for tests.</summary>
     public static EngineServices CreateDefault(int seed = 1)
     {
