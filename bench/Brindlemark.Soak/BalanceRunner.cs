@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using System.Text.Json.Nodes;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
@@ -85,9 +84,7 @@ public sealed class BalanceRunner(int seed, int fightsPerEnemy)
         Database.UpdatePlayerHpInMap(at.HeroId, full);
         // What the map writes before it opens the combat screen: the enemy, its level and place, and the cell a loss sends the hero back to.
         var prefs = bot.World.Services.Prefs;
-        prefs.SetInt(Util.EnemyInMapId, at.EnemyId);
-        prefs.SetString(Util.EnemyInMapExp, at.EnemyExp.ToString(CultureInfo.InvariantCulture));
-        prefs.SetString(Util.EnemyInMapPos, new JsonObject { ["x"] = at.EnemyAt.X, ["y"] = at.EnemyAt.Y }.ToJsonString());
+        FightLaunch.WriteEnemy(prefs, at.EnemyId, at.EnemyExp, at.EnemyAt.X, at.EnemyAt.Y);
         var home = Database.GetPlayerPosInMap(at.HeroId);
         LostFightCell.Write(prefs, new Vector2Int((int)home.X, (int)home.Y));
         var record = new FightRecord

@@ -58,9 +58,15 @@ public static class FightLaunch
         }
 
         var hero = Json.GetArray(map, "heroes") is { Count: > 0 } heroes ? heroes[0] : null;
+        WriteEnemy(prefs, enemyId, exp, enemyPos.X, enemyPos.Y);
+        LostFightCell.Write(prefs, new Map.Vector2Int(Json.GetInt(hero, "x"), Json.GetInt(hero, "y")));
+    }
+
+    /// <summary>The keys the combat screen reads its enemy from: id, map experience and its map cell.</summary>
+    public static void WriteEnemy(IKeyValueStore prefs, int enemyId, long exp, float x, float y)
+    {
         prefs.SetInt(Util.EnemyInMapId, enemyId);
         prefs.SetString(Util.EnemyInMapExp, exp.ToString(CultureInfo.InvariantCulture));
-        prefs.SetString(Util.EnemyInMapPos, new JsonObject { ["x"] = enemyPos.X, ["y"] = enemyPos.Y }.ToJsonString());
-        LostFightCell.Write(prefs, new Map.Vector2Int(Json.GetInt(hero, "x"), Json.GetInt(hero, "y")));
+        prefs.SetString(Util.EnemyInMapPos, new JsonObject { ["x"] = x, ["y"] = y }.ToJsonString());
     }
 }
