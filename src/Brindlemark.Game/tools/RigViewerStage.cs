@@ -17,6 +17,8 @@ public sealed class RigViewerStage : Renderable
     private const float MinimumShow = 1.6f;
     private readonly List<Figure> figures = [];
     private bool paused;
+    private string? holdAnimation;
+    private float holdTime;
 
     public RigViewerStage()
     {
@@ -27,6 +29,20 @@ public sealed class RigViewerStage : Renderable
     public static bool Loops(string animation) =>
         animation is "idle" or "kt1_idle" or "kt1_run" or "kt1_attack_eff" or "kt1_skill_01_fireball2" or "selecting_block" or "kt1_skill_02_firestorm"
         || animation.EndsWith("_loop", StringComparison.Ordinal);
+
+    /// <summary>From now on every figure that has the animation of <paramref name="pose"/> ("name@seconds") stands still in it.</summary>
+    public void HoldAt(string? pose)
+    {
+        if (string.IsNullOrWhiteSpace(pose))
+        {
+            return;
+        }
+
+        var at = pose.LastIndexOf('@');
+        holdAnimation = at < 0 ? pose : pose[..at];
+        holdTime = at < 0 ? 0f : float.Parse(pose[(at + 1)..], CultureInfo.InvariantCulture);
+        paused = true;
+    }
 
     /// <summary>Walks <paramref name="figure"/> through every animation of <paramref name="rigs"/>, one rig after another.</summary>
     public void Add(SkeletonAnimation figure, Label label, SkeletonData[] rigs, bool mirrored)
@@ -41,7 +57,13 @@ public sealed class RigViewerStage : Renderable
         }
 
         figures.Add(f);
-        Show(f, 0);
+        var held = holdAnimation == null ? -1 : f.Entries.FindIndex(e => e.Name == holdAnimation);
+        Show(f, Math.Max(0, held));
+        if (held >= 0)
+        {
+            f.Animation.Advance(holdTime);
+            f.Animation.TimeScale = 0f;
+        }
     }
 
     public override void Draw(DrawContext context)
