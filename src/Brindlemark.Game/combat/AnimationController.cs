@@ -38,6 +38,7 @@ public sealed class AnimationController : Behaviour
         1 or 201 => "skill_02_start",
         >= 100 and <= 115 => "hit",
         2 or 3 or 203 => "shot",
+        0 => "release",
         _ => "",
     };
 
@@ -73,7 +74,8 @@ public sealed class AnimationController : Behaviour
         }
 
         standInTime += Time.DeltaTime;
-        if (!standInEventDone && standInTime >= StandInLength / 2)
+        // Only one-shot animations carry events (an idle does not strike).
+        if (!standInEventDone && !standInLoop && standInTime >= StandInLength / 2)
         {
             standInEventDone = true;
             if (eventName.Length > 0)

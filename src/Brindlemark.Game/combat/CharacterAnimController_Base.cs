@@ -18,6 +18,15 @@ public class CharacterAnimController_Base(Fight fight) : FightBehaviour(fight)
     /// <summary>How far in front of the opponent a melee attack is played.</summary>
     public const float AttackDistance = 2f;
 
+    /// <summary>
+    /// Seconds a skill waits for the event of its animation before it carries on without it: a rig
+    /// that lacks the event must cost a moment and a warning, not the whole fight.
+    /// </summary>
+    public const float SkillEventTimeout = 4f;
+
+    /// <summary>Steps in which a skill looks for its event.</summary>
+    public const float SkillEventPoll = 0.05f;
+
     private CharacterState currentState = CharacterState.Idle;
 
     // Counts changes of state, so a state left and re-entered within one frame still replays its animation.
@@ -163,6 +172,37 @@ public class CharacterAnimController_Base(Fight fight) : FightBehaviour(fight)
         StartCoroutine(AttackRoutine(isPlayerAttack));
     }
 
+    /// <summary>
+    /// The events this character's behaviour waits for, as (animation, event) pairs: the skill or
+    /// the hit does not happen when the rig lacks one, so the content checks hold the rigs to it.
+    /// </summary>
+    public virtual IEnumerable<(string Animation, string Event)> RequiredEvents()
+    {
+        yield break;
+    }
+
+    /// <summary>Waits in steps of <see cref="SkillEventPoll"/> until <see cref="skillEventCall"/> is set, at most <see cref="SkillEventTimeout"/>.</summary>
+    protected IEnumerator WaitForSkillEvent(string skill)
+    {
+        var waited = 0f;
+        while (!skillEventCall)
+        {
+            if (waited >= SkillEventTimeout)
+            {
+                WarnMissingEvent(skill);
+                yield break;
+            }
+
+            yield return WaitForSeconds.Cached(SkillEventPoll);
+            waited += SkillEventPoll;
+        }
+    }
+
+    /// <summary>The warning for a skill that went on without its animation's event.</summary>
+    protected void WarnMissingEvent(string skill) =>
+        Engine.Logging.Log.Warning(skill + " of hero " + heroType.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + ": its animation's event did not come within " + SkillEventTimeout.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s; the skill goes on without it");
+
     /// <summary>Plays a skill; the characters' own controllers choose the state.</summary>
     public virtual void UseSkill(int skillId)
     {
@@ -201,6 +241,11 @@ public class CharacterAnimController_Base(Fight fight) : FightBehaviour(fight)
     }
 
     public virtual void OnShotEvent()
+    {
+    }
+
+    /// <summary>An arrow leaves the bow (Mephala's animations): only what is seen.</summary>
+    public virtual void OnReleaseEvent()
     {
     }
 
@@ -349,6 +394,9 @@ public class CharacterAnimController_Base(Fight fight) : FightBehaviour(fight)
                 break;
             case "shot":
                 OnShotEvent();
+                break;
+            case "release":
+                OnReleaseEvent();
                 break;
         }
     }

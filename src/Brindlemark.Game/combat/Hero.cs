@@ -13,12 +13,16 @@ namespace Brindlemark.Game.Combat;
 /// </summary>
 public class Hero : Behaviour
 {
+    private Fight? fight;
+
     public Hero()
     {
+        listSkill = new SkillList(this);
     }
 
     /// <summary>A detached record for display (hero screens, map info, fight confirmation).</summary>
     public Hero(int heroId, long exp)
+        : this()
     {
         InitData(heroId, exp);
     }
@@ -26,9 +30,12 @@ public class Hero : Behaviour
     /// <summary>The fight this combatant stands in; a detached record (hero screens, the map) has none.</summary>
     public Fight Fight
     {
-        get => field ?? throw new InvalidOperationException(heroName + " (hero " + heroId + ") is a record, not a combatant: it is in no fight.");
-        set;
+        get => fight ?? throw new InvalidOperationException(heroName + " (hero " + heroId + ") is a record, not a combatant: it is in no fight.");
+        set => fight = value;
     }
+
+    /// <summary>False for a detached record (hero screens, the map).</summary>
+    public bool IsInFight => fight != null;
 
     public int heroId { get; set; } = -1;
 
@@ -128,7 +135,7 @@ public class Hero : Behaviour
     public float poisonChance { get; set; }
 
     /// <summary>The combatant's skills in button order; built by the character's own <see cref="Init"/>.</summary>
-    public List<HeroSkill> listSkill { get; } = [];
+    public SkillList listSkill { get; }
 
     /// <summary>Damage gathered for the next attack; 0 between attacks.</summary>
     public float CurrentDamage { get; set; }
@@ -232,6 +239,16 @@ public class Hero : Behaviour
         manaLeft = 0;
     }
 
+    /// <summary>Starts the skill list afresh with <paramref name="skills"/>, in button order.</summary>
+    protected void SetSkills(params HeroSkill[] skills)
+    {
+        listSkill.Clear();
+        foreach (var skill in skills)
+        {
+            listSkill.Add(skill);
+        }
+    }
+
     /// <summary>Rescales offense, defense and hit points to the level of <paramref name="newExp"/>.</summary>
     public void UpdatePrimaryData(long newExp)
     {
@@ -332,6 +349,11 @@ public class Hero : Behaviour
         }
 
         var skill = listSkill[index];
+        if (!skill.CastableNow(me))
+        {
+            return;
+        }
+
         if (me.manaLeft < skill.ManaCost)
         {
             BroadCastReceiver.Broadcast(BroadCastReceiver.USE_SKILL_SUCCESS, false);
@@ -363,7 +385,7 @@ public class Hero : Behaviour
     /// The turn clock: while the fight runs and it is this side's turn, stamina runs down at the
     /// round's rate. Attacks in progress pause it; for most characters skills in progress too.
     /// </summary>
-    protected void RunStaminaClock(bool playerSide, bool pauseDuringSkill)
+    protected void RunStaminaClock(bool playerSide, bool pauseDuringSkill, bool pauseDuringAttack = true)
     {
         var gm = Fight.GameManager;
         var gpm = Fight.GamePlayManager;
@@ -372,7 +394,7 @@ public class Hero : Behaviour
             return;
         }
 
-        if (gm.gameTurn != (playerSide ? GameTurn.Player : GameTurn.Enemy) || gm.justAttack || (pauseDuringSkill && gm.justUseSkill >= 0))
+        if (gm.gameTurn != (playerSide ? GameTurn.Player : GameTurn.Enemy) || (pauseDuringAttack && gm.justAttack) || (pauseDuringSkill && gm.justUseSkill >= 0))
         {
             return;
         }

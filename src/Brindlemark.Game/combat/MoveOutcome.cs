@@ -129,6 +129,9 @@ public sealed class MoveOutcome(Fight fight) : FightBehaviour(fight)
         Fight.GamePlayManager.ShowReceivedItem(drawn, 1);
     }
 
+    private static bool IsExcitedRoland(Hero side) =>
+        side.heroId is (int)EnumData.HERO.Roland or (int)EnumData.HERO.RolandBoss && RoundSkill.ActiveAt<Excited>(side, 0);
+
     /// <summary>
     /// The end of a move, once the board has settled: the attack with the damage the move
     /// gathered, then a bonus move or the change of turn. Stops the move (see
@@ -156,18 +159,18 @@ public sealed class MoveOutcome(Fight fight) : FightBehaviour(fight)
                 gpm.DoSlowMotion(Fight.Player, Fight.Enemy);
                 Fight.PlayerController.Attack(true);
                 gpm.PlayerDebuffWhenAutoAttack();
-                if (Fight.Player.heroId is (int)EnumData.HERO.Roland or (int)EnumData.HERO.RolandBoss
-                    && RoundSkill.ActiveAt<Excited>(Fight.Player, 0))
-                {
-                    // An excited Roland attacks a second time; give that run its time.
-                    gm.canAttackContinue = true;
-                    yield return WaitForSeconds.Cached(SecondAttackTime);
-                }
             }
             else
             {
                 gpm.DoSlowMotion(Fight.Enemy, Fight.Player);
                 Fight.EnemyController.Attack(false);
+            }
+
+            // An excited Roland, on either side, attacks a second time; give that run its time.
+            if (IsExcitedRoland(isPlayer ? Fight.Player : Fight.Enemy))
+            {
+                gm.canAttackContinue = true;
+                yield return WaitForSeconds.Cached(SecondAttackTime);
             }
 
             yield return WaitForSeconds.Cached(AttackTime);

@@ -73,6 +73,13 @@ public sealed class ScoreManager(Fight fight) : FightBehaviour(fight)
         Fight.GamePlayManager.AppendScoreLog(tag, combo, amount);
     }
 
+    /// <summary>
+    /// A blow of <paramref name="value"/> scaled by off / (off + def). A side with neither offense
+    /// nor defense (a record without its numbers) deals nothing, rather than NaN that would make
+    /// hit points NaN and the fight endless.
+    /// </summary>
+    public static float Scaled(float off, float value, float def) => off + def > 0 ? off * value / (def + off) : 0;
+
     public void CalculateDamage(string tag)
     {
         var gpm = Fight.GamePlayManager;
@@ -80,7 +87,7 @@ public sealed class ScoreManager(Fight fight) : FightBehaviour(fight)
         var off = isPlayer ? gpm.GetPlayerOff() : gpm.GetEnemyOff();
         var def = isPlayer ? gpm.GetEnemyDef() : gpm.GetPlayerDef();
         var v = tag == Util.AttackPlusTag ? attackPlusValue : tag == Util.AttackTag ? attackValue : 0;
-        var d = off * (coeff * v) / (def + off) * ComboFactor();
+        var d = Scaled(off, coeff * v, def) * ComboFactor();
         d = CalculateCritDamage(isPlayer ? Fight.Player : Fight.Enemy, d);
 
         var amount = Round(d);
@@ -135,7 +142,7 @@ public sealed class ScoreManager(Fight fight) : FightBehaviour(fight)
     /// <summary>Deals a skill's damage at once: never critical, never gathered.</summary>
     public void CalculateSkillDamage(Hero me, Hero competitor, float damage)
     {
-        var a = me.offense * damage / (me.offense + competitor.defense);
+        var a = Scaled(me.offense, damage, competitor.defense);
         var stats = Fight.GamePlayManager.statistics;
         if (Fight.PlayerOnTurn)
         {

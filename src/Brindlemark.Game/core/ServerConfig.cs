@@ -21,7 +21,7 @@ public static class ServerConfig
 
     private static string? builtInDocumentText;
 
-    public static string Version { get; set; } = "1.0";
+    public static string Version { get; set; } = "1.1";
 
     public static JsonArray ItemLootInCombat { get; set; } = [];
 
@@ -65,7 +65,7 @@ public static class ServerConfig
     /// <summary>Puts every field back to its value at process start (tests and a fresh start use it).</summary>
     public static void ResetToDefaults()
     {
-        Version = "1.0";
+        Version = "1.1";
         ItemLootInCombat = [];
         ItemRateInRound = [];
         StaminaDownInRound = [];

@@ -240,6 +240,10 @@ public static class Util
     public static int[] GetListRowInBoard(int boardHeight, int num, IRandomSource random) =>
         DrawWithoutReplacement(boardHeight, num, random, nameof(GetListRowInBoard));
 
+    /// <summary><paramref name="num"/> different columns of a board <paramref name="boardWidth"/> wide, drawn uniformly.</summary>
+    public static int[] GetListColumnInBoard(int boardWidth, int num, IRandomSource random) =>
+        DrawWithoutReplacement(boardWidth, num, random, nameof(GetListColumnInBoard));
+
     /// <summary>Percent chance that the enemy tries its skill this turn, by its level.</summary>
     public static int PercenUseSkill(int level) => level switch
     {

@@ -71,7 +71,7 @@ public sealed class CatalogueContentTests
         var configured = Json.GetArray(Json.Parse(ServerConfig.BuiltInDocumentText), "heroInCombat")!
             .Select(h => (EnumData.HERO)Json.GetInt(h, "heroId"))
             .ToHashSet();
-        Assert.Equal(21, configured.Count);
+        Assert.Equal(22, configured.Count);
         Assert.Equal(configured, catalogue.Heroes.listHero.Keys.ToHashSet());
         foreach (var (id, hero) in catalogue.Heroes.listHero)
         {
@@ -79,10 +79,11 @@ public sealed class CatalogueContentTests
             Assert.Equal("hero_desc_" + (int)id, hero.Description);
         }
 
-        Assert.False(catalogue.Heroes.listHero.ContainsKey(EnumData.HERO.Mephala));
+        Assert.True(catalogue.Heroes.listHero.ContainsKey(EnumData.HERO.Mephala));
     }
 
     [Theory]
+    [InlineData(EnumData.HERO.Mephala, 3)]
     [InlineData(EnumData.HERO.Roland, 3)]
     [InlineData(EnumData.HERO.Ignissa, 3)]
     [InlineData(EnumData.HERO.Lucifer, 3)]

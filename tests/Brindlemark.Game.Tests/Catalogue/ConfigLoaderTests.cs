@@ -86,11 +86,12 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Null(loader.GetRaritySprite((EnumData.RARITY_ITEM)9));
         Assert.Equal(Color.White, loader.GetRarityColor((EnumData.RARITY_ITEM)9));
         Assert.Null(loader.GetMoneySprite((EnumData.MONEY_TYPE)9));
-        Assert.Null(loader.GetHeroAvatar(EnumData.HERO.Mephala));
+        const EnumData.HERO NoSuchHero = (EnumData.HERO)4;
+        Assert.Null(loader.GetHeroAvatar(NoSuchHero));
         Assert.Null(loader.GetHeroPrefab(EnumData.HERO.Unknown));
-        Assert.Null(loader.GetHeroOnMap(EnumData.HERO.Mephala));
+        Assert.Null(loader.GetHeroOnMap(NoSuchHero));
         Assert.Null(loader.GetEnemyInMap((EnumData.Enemy)7));
-        Assert.Null(loader.GetHeroSkillIcon(EnumData.HERO.Mephala, 0, true));
+        Assert.Null(loader.GetHeroSkillIcon(NoSuchHero, 0, true));
     }
 
     [Theory]

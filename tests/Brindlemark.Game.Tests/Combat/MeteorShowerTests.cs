@@ -1,3 +1,4 @@
+using Brindlemark.Game.Combat;
 using Brindlemark.Game.Combat.Effects;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Tests.Match3;
@@ -89,21 +90,34 @@ public sealed class MeteorShowerTests : IgnissaFixture
     }
 
     [Fact]
-    public void WithoutTheFireSignalNothingFallsAndTheEffectLeavesAfterEightSeconds()
+    public void WithoutTheFireSignalTheMeteorsFallAtTheTimeOutWithAWarningAndTheEffectStillLeavesAfterEightSeconds()
     {
-        Fx.ShowMeteors();
-        Host.RunSeconds(7.9);
-        Assert.False(Fx.skill1.hasFired);
-        Assert.True(Fx.skill1.GameObject.ActiveSelf);
-        Assert.Empty(Lit());
-        Host.RunSeconds(0.2);
-        Assert.False(Fx.skill1.GameObject.ActiveSelf);
+        var log = new Brindlemark.Engine.Logging.MemoryLogSink();
+        Brindlemark.Engine.Logging.Log.AddSink(log);
+        try
+        {
+            Fx.ShowMeteors();
+            Host.RunSeconds(CharacterAnimController_Base.SkillEventTimeout - 0.1);
+            Assert.False(Fx.skill1.hasFired);
+            Assert.Empty(Lit());
+            Host.RunSeconds(0.2);
+            Assert.True(Fx.skill1.hasFired, "a rig without the signal must not hold the move for ever");
+            Assert.Contains(log.Lines, l => l.Level == Brindlemark.Engine.Logging.LogLevel.Warning && l.Message.Contains("Meteor Shower", StringComparison.Ordinal));
+            Assert.True(UntilCleared(1.5), "the meteors fell but cleared nothing");
 
-        // Once put away it no longer listens.
-        BroadCastReceiver.Broadcast(BroadCastReceiver.IGNISSA_SKILL1_FIRE);
-        Host.RunSeconds(1.5);
-        Assert.False(Fx.skill1.hasFired);
-        Assert.Empty(Cleared);
+            Host.RunSeconds(Ignissa_Skill1.LifeTime - CharacterAnimController_Base.SkillEventTimeout);
+            Assert.False(Fx.skill1.GameObject.ActiveSelf);
+
+            // Once put away it no longer listens.
+            Cleared.Clear();
+            BroadCastReceiver.Broadcast(BroadCastReceiver.IGNISSA_SKILL1_FIRE);
+            Host.RunSeconds(1.5);
+            Assert.Empty(Cleared);
+        }
+        finally
+        {
+            Brindlemark.Engine.Logging.Log.RemoveSink(log);
+        }
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class ServerConfigTests : ConfigFixture
         ServerConfig.ResetToDefaults();
 
         Assert.Equal(
-            "{\"version\":\"1.0\",\"itemLootInCombat\":[],\"itemRateInRound\":[],\"staminaDownInRound\":[],"
+            "{\"version\":\"1.1\",\"itemLootInCombat\":[],\"itemRateInRound\":[],\"staminaDownInRound\":[],"
             + "\"heroInCombat\":[],\"heroInMap\":[],\"comboCoeff\":1,\"blockValue\":[],\"staminaTime\":12,"
             + "\"staminaValue\":1,\"shopItems\":[],\"iapItems\":[],\"deadTime\":600,\"skipDeadTime\":300,"
             + "\"buyEnergy\":[],\"buySilver\":[],\"maxAutoEnergy\":1000,\"itemBonusInCombat\":[],"
@@ -58,7 +58,7 @@ public sealed class ServerConfigTests : ConfigFixture
 
         Assert.False(document.ContainsKey("heroInMap"));
         Assert.Equal(KeyOrder.Where(k => k != "heroInMap"), document.Select(p => p.Key));
-        Assert.Equal("1.0", ServerConfig.Version);
+        Assert.Equal("1.1", ServerConfig.Version);
         Assert.Equal(1.2f, ServerConfig.ComboCoeff);
         Assert.Equal(12, ServerConfig.StaminaTime);
         Assert.Equal(1, ServerConfig.StaminaValue);
@@ -100,7 +100,7 @@ public sealed class ServerConfigTests : ConfigFixture
         Assert.Equal(1.5f, ServerConfig.ComboCoeff);
         Assert.Equal("[300]", Json.ToCompactString(ServerConfig.ShopItems));
         Assert.Equal(300, ServerConfig.SkipDeadTime);
-        Assert.Equal(21, ServerConfig.HeroInCombat.Count);
+        Assert.Equal(22, ServerConfig.HeroInCombat.Count);
     }
 
     [Theory]
@@ -190,8 +190,8 @@ public sealed class ServerConfigTests : ConfigFixture
     }
 
     [Theory]
-    [InlineData(0, 0L)]
-    [InlineData(0, 500L)]
+    [InlineData(5, 0L)]
+    [InlineData(5, 500L)]
     [InlineData(-1, 0L)]
     [InlineData(4, 100L)]
     public void HeroWithoutRecordIsNone(int heroId, long exp) =>
@@ -230,7 +230,7 @@ public sealed class ServerConfigTests : ConfigFixture
         string[] ones = ["heroElement", "heroClass", "heroRace", "heroSpecial", "heroRarity", "rider", "gender"];
         string[] varying = ["heroId", "heroName", "offense", "defense", "healthPoint", "manaPoint", "staminaPoint"];
 
-        Assert.Equal(21, ServerConfig.HeroInCombat.Count);
+        Assert.Equal(22, ServerConfig.HeroInCombat.Count);
         foreach (var hero in ServerConfig.HeroInCombat)
         {
             var record = hero!.AsObject();

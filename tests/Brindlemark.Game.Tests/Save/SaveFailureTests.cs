@@ -82,6 +82,6 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal([SaveType.ServerConfig], notices);
         Assert.Equal(100, PlayerData.Gem);
         Assert.Single(PlayerData.Heroes);
-        Assert.Equal(21, ServerConfig.HeroInCombat.Count);
+        Assert.Equal(22, ServerConfig.HeroInCombat.Count);
     }
 }

@@ -50,16 +50,17 @@ public sealed class SaveSystemInitTests : IDisposable
         Assert.Equal(3, Database.GetQuantityInventory((int)EnumData.Item.Life));
         var hero = Database.GetHeroInMapDetail(2)!;
         Assert.Equal("{\"heroId\":2,\"x\":19,\"y\":21,\"hp\":-1,\"stamina\":1000}", Json.ToCompactString(hero));
-        Assert.Equal("1.0", ServerConfig.Version);
-        Assert.Equal(21, ServerConfig.HeroInCombat.Count);
+        Assert.Equal("1.1", ServerConfig.Version);
+        Assert.Equal(22, ServerConfig.HeroInCombat.Count);
     }
 
     [Theory]
     [InlineData("{\"version\":\"0.9\",\"deadTime\":5}", true)]
     [InlineData("{\"version\":\"\",\"deadTime\":5}", true)]
     [InlineData("{\"deadTime\":5}", true)]
-    [InlineData("{\"version\":1.0,\"deadTime\":5}", true)]
-    [InlineData("{\"version\":\"1.0\",\"deadTime\":5}", false)]
+    [InlineData("{\"version\":\"1.0\",\"deadTime\":5}", true)]
+    [InlineData("{\"version\":1.1,\"deadTime\":5}", true)]
+    [InlineData("{\"version\":\"1.1\",\"deadTime\":5}", false)]
     public void A_configuration_of_another_version_or_none_is_replaced_and_the_player_file_is_kept(string storedConfig, bool replaced)
     {
         var store = SaveTestState.DiskStore(folder.Path);

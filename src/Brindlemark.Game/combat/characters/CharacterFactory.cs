@@ -23,8 +23,52 @@ public static class CharacterFactory
 
     public static bool IsSkeleton(int heroId) => heroId is >= 101 and <= 115;
 
-    /// <summary>The rig file of a hero id, or null for a character shown by its portrait.</summary>
-    public static string? RigFor(int heroId) => heroId == (int)EnumData.HERO.Ignissa ? "ignissa" : IsSkeleton(heroId) ? "skeleton" : null;
+    /// <summary>The rig file a hero id is drawn with, whether or not the game carries it.</summary>
+    public static string? RigNameFor(int heroId) => heroId switch
+    {
+        (int)EnumData.HERO.Mephala => "mephala",
+        (int)EnumData.HERO.Roland => "roland",
+        (int)EnumData.HERO.Ignissa => "ignissa",
+        (int)EnumData.HERO.Lucifer => "lucifer",
+        (int)EnumData.HERO.Smaug => "smaug",
+        (int)EnumData.HERO.RolandBoss => "roland_boss",
+        (int)EnumData.HERO.LuciferBoss => "lucifer_boss",
+        _ when IsSkeleton(heroId) => "skeleton",
+        _ => null,
+    };
+
+    /// <summary>The rig file of a hero id, or null for a character shown by its portrait (an id the game has no figure for).</summary>
+    public static string? RigFor(int heroId) => RigNameFor(heroId) is { } name && HasRig(name) ? name : null;
+
+    /// <summary>The game carries data/characters/<paramref name="name"/>.json.</summary>
+    public static bool HasRig(string name) =>
+        typeof(CharacterFactory).Assembly.GetManifestResourceInfo("data/characters/" + name + ".json") != null;
+
+    /// <summary>The controller of a hero id: its starting values, skills and turn clock.</summary>
+    public static Hero NewController(int heroId, bool isPlayer) => heroId switch
+    {
+        (int)EnumData.HERO.Mephala => new MephalaController(),
+        (int)EnumData.HERO.Roland => new RolandController(),
+        (int)EnumData.HERO.Ignissa => new IgnissaController(),
+        (int)EnumData.HERO.Lucifer => new LuciferController(),
+        (int)EnumData.HERO.Smaug => new SmaugController(),
+        (int)EnumData.HERO.RolandBoss => new RolandBossController(),
+        (int)EnumData.HERO.LuciferBoss => new LuciferBossController(),
+        _ when IsSkeleton(heroId) => new SkeletonController(),
+        _ => new StandInController { playerSide = isPlayer },
+    };
+
+    /// <summary>The animation behaviour of a hero id.</summary>
+    public static CharacterAnimController_Base NewAnimController(Fight fight, int heroId) => heroId switch
+    {
+        (int)EnumData.HERO.Mephala => new MephalaAnimController(fight),
+        (int)EnumData.HERO.Roland or (int)EnumData.HERO.RolandBoss => new RolandAnimController(fight),
+        (int)EnumData.HERO.Ignissa => new IgnissaAnimController(fight),
+        (int)EnumData.HERO.Lucifer or (int)EnumData.HERO.LuciferBoss => new LuciferAnimController(fight),
+        (int)EnumData.HERO.Smaug => new SmaugAnimController(fight),
+        _ when IsSkeleton(heroId) => new SkeletonAnimController(fight),
+        _ => new CharacterAnimController_Base(fight),
+    };
 
     /// <summary>Loads a rig of data/characters once per process.</summary>
     public static SkeletonData LoadRig(string name)
@@ -65,32 +109,33 @@ public static class CharacterFactory
             body.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(2.2f, 2.2f), FlipX = !isPlayer, SortingOrder = isPlayer ? 21 : 20 });
         }
 
-        Hero hero = heroId switch
-        {
-            (int)EnumData.HERO.Ignissa => new IgnissaController(),
-            _ when IsSkeleton(heroId) => new SkeletonController(),
-            _ => new StandInController { playerSide = isPlayer },
-        };
+        var hero = NewController(heroId, isPlayer);
         hero.heroId = heroId;
         hero.Fight = fight;
         go.AddComponent(hero);
 
-        CharacterAnimController_Base anim = heroId switch
-        {
-            (int)EnumData.HERO.Ignissa => new IgnissaAnimController(fight),
-            _ when IsSkeleton(heroId) => new SkeletonAnimController(fight),
-            _ => new CharacterAnimController_Base(fight),
-        };
+        var anim = NewAnimController(fight, heroId);
         anim.isPlayer = isPlayer;
         anim.heroType = heroId;
         anim.animController = driver;
         driver.character = anim;
         go.AddComponent(anim);
         hero.Init();
-        if (anim is IgnissaAnimController ignissa)
+        switch (anim)
         {
-            hero.PoolSkill();
-            ignissa.effects = IgnissaEffects.Attach(hero, isPlayer);
+            case IgnissaAnimController ignissa:
+                hero.PoolSkill();
+                ignissa.effects = IgnissaEffects.Attach(hero, isPlayer);
+                break;
+            case RolandAnimController roland:
+                (roland.skill2Parent, roland.lightAuraEffect) = RolandEffects.Build(hero);
+                break;
+            case LuciferAnimController lucifer:
+                lucifer.BuildEffects(hero);
+                break;
+            case MephalaAnimController mephala:
+                mephala.BuildEffects(hero);
+                break;
         }
 
         return hero;

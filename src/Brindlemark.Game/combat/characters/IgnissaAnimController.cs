@@ -29,6 +29,17 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
 
     public IgnissaEffects? effects { get; set; }
 
+    // Flame Storm was cast and its "shot" has not come yet.
+    private bool stormPending;
+    private float stormWaited;
+
+    public override IEnumerable<(string Animation, string Event)> RequiredEvents()
+    {
+        yield return (attackAnim, "shot");
+        yield return (skill1Anim, "shot");
+        yield return (skill2Anim, "shot");
+    }
+
     public override void UseSkill(int skillId)
     {
         if (skillId is < 0 or > 2)
@@ -37,6 +48,8 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
         }
 
         Fight.GameManager.justUseSkill = skillId;
+        stormPending = skillId == 1;
+        stormWaited = 0;
 
         OnSkillEvent();
         state = skillId switch
@@ -49,10 +62,7 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
 
     public override IEnumerator _SpawnSkill(Prefab? effect, Vector2 position, bool damageToPlayer, float damage, float delay, Action? cb)
     {
-        while (!skillEventCall)
-        {
-            yield return WaitForSeconds.Cached(0.05f);
-        }
+        yield return WaitForSkillEvent(Fight.GameManager.justUseSkill == 2 ? "Flame Explosion" : "Meteor Shower");
 
         if (delay > 0)
         {
@@ -80,9 +90,29 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
             case CharacterState.Skill1:
                 BroadCastReceiver.Broadcast(BroadCastReceiver.IGNISSA_SKILL1_FIRE);
                 break;
-            case CharacterState.Skill2:
+            case CharacterState.Skill2 when stormPending:
+                stormPending = false;
                 effects?.FireStorm();
                 break;
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+
+        // A Flame Storm whose "shot" never comes (a rig without it, or a cast cut short) burns its rows at the time-out, or the move would never end.
+        if (!stormPending)
+        {
+            return;
+        }
+
+        stormWaited += Time.DeltaTime;
+        if (stormWaited >= SkillEventTimeout && Fight.GameManager.gameState != GameState.GameOver)
+        {
+            stormPending = false;
+            WarnMissingEvent("Flame Storm");
+            effects?.FireStorm();
         }
     }
 

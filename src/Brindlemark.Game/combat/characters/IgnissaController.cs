@@ -9,10 +9,7 @@ public sealed class IgnissaController : Hero
     {
         base.Init();
         FillBars();
-        listSkill.Clear();
-        listSkill.Add(new MeteorShower());
-        listSkill.Add(new FlameStorm());
-        listSkill.Add(new FlameExplosion());
+        SetSkills(new MeteorShower(), new FlameStorm(), new FlameExplosion());
     }
 
     public override void PoolSkill()

@@ -9,8 +9,7 @@ public sealed class SkeletonController : Hero
     {
         base.Init();
         FillBars();
-        listSkill.Clear();
-        listSkill.Add(new IncessantSlash());
+        SetSkills(new IncessantSlash());
     }
 
     protected override void Update() => RunStaminaClock(playerSide: false, pauseDuringSkill: false);

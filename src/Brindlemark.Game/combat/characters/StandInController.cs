@@ -12,7 +12,7 @@ public sealed class StandInController : Hero
     {
         base.Init();
         FillBars();
-        listSkill.Clear();
+        SetSkills();
     }
 
     protected override void Update() => RunStaminaClock(playerSide, pauseDuringSkill: true);

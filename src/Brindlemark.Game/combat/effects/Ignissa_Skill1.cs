@@ -265,6 +265,13 @@ public sealed class Ignissa_Skill1(Fight fight) : FightBehaviour(fight)
         }
 
         timeLeft -= dt;
+        if (!hasFired && LifeTime - timeLeft >= CharacterAnimController_Base.SkillEventTimeout)
+        {
+            // Her animation never gave the signal: the meteors fall anyway, or the move would never end.
+            Engine.Logging.Log.Warning("Meteor Shower: the fire signal did not come within " + CharacterAnimController_Base.SkillEventTimeout.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s; the meteors fall without it");
+            Fire();
+        }
+
         if (timeLeft <= 0)
         {
             Hide();

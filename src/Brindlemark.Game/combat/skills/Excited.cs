@@ -23,4 +23,6 @@ public sealed class Excited : RoundSkill
         SkillSteps.PayMana(me, ManaCost);
         totalRound += 5;
     }
+
+    protected override void RefreshEnemyLook() => EnemyRoland?.CheckExcited();
 }

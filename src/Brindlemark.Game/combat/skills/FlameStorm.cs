@@ -13,6 +13,8 @@ public sealed class FlameStorm : HeroSkill
     {
     }
 
+    public override bool CastableNow(Hero me) => SkillSteps.IsPlayerTurn(me);
+
     public override void Action(Board board, Hero me, Hero enemy)
     {
         if (!SkillSteps.IsPlayerTurn(me))

@@ -29,6 +29,15 @@ public class HeroSkill
 
     public SkillType type { get; set; } = SkillType.ProActive;
 
+    /// <summary>The combatant whose list holds the skill; null for a skill not given to anyone yet.</summary>
+    public Hero? owner { get; internal set; }
+
+    /// <summary>
+    /// Whether <paramref name="me"/> may cast it now. A skill that belongs to one side's turn does
+    /// nothing on the other's, so it is not played, reported or put into cooldown either.
+    /// </summary>
+    public virtual bool CastableNow(Hero me) => true;
+
     /// <summary>The skill's own effect; <paramref name="me"/> is the caster.</summary>
     public virtual void Action(Board board, Hero me, Hero enemy)
     {

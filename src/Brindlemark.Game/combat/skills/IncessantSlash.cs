@@ -17,6 +17,8 @@ public sealed class IncessantSlash : HeroSkill
     {
     }
 
+    public override bool CastableNow(Hero me) => SkillSteps.IsEnemyTurn(me);
+
     public override void Action(Board board, Hero me, Hero enemy)
     {
         if (!SkillSteps.IsEnemyTurn(me))

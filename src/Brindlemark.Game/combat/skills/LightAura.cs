@@ -26,6 +26,8 @@ public sealed class LightAura : RoundSkill
         me.Fight.TurnManager.StartChangeTurn(0);
     }
 
+    protected override void RefreshEnemyLook() => EnemyRoland?.CheckLightAura();
+
     /// <summary>The aura's heal: the caster glows, a health tile flies to the bar of the side on turn, and 10 % of the maximum comes back.</summary>
     public void ChangeHealth(Hero h)
     {

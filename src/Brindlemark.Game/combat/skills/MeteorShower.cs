@@ -17,6 +17,8 @@ public sealed class MeteorShower : HeroSkill
     {
     }
 
+    public override bool CastableNow(Hero me) => SkillSteps.IsPlayerTurn(me);
+
     public override void Action(Board board, Hero me, Hero enemy)
     {
         if (!SkillSteps.IsPlayerTurn(me))

@@ -6,7 +6,7 @@ namespace Brindlemark.Game.Combat.Skills;
 /// A skill that stays on for some rounds: casting adds rounds to <see cref="totalRound"/>, every
 /// new round counts one in <see cref="currentRound"/>, and it is active while the count is short.
 /// </summary>
-public abstract class RoundSkill : HeroSkill
+public abstract class RoundSkill : HeroSkill, Engine.Core.IAliveCheck
 {
     protected RoundSkill(string name, int manaCost, int damage, string desc)
         : base(name, manaCost, damage, desc)
@@ -24,9 +24,15 @@ public abstract class RoundSkill : HeroSkill
 
     protected bool IsActive => currentRound < totalRound;
 
-    /// <summary>The enemy of the caster's fight is Roland or the Roland boss, whose look follows these skills.</summary>
+    /// <summary>The skill listens for new rounds as long as its owner's figure is there (always, before it has one).</summary>
+    public bool IsAlive => owner is not { } o || o.IsAlive;
+
+    /// <summary>Who the skill belongs to: its last caster, else the combatant that carries it.</summary>
+    protected Hero? Holder => me ?? owner;
+
+    /// <summary>The enemy of the holder's fight is Roland or the Roland boss, whose look follows these skills.</summary>
     protected bool EnemyIsRoland =>
-        me?.Fight.Enemy.heroId is (int)EnumData.HERO.Roland or (int)EnumData.HERO.RolandBoss;
+        Holder?.Fight.Enemy.heroId is (int)EnumData.HERO.Roland or (int)EnumData.HERO.RolandBoss;
 
     /// <summary>An active skill of this kind is the <paramref name="index"/>th of <paramref name="hero"/>.</summary>
     public static bool ActiveAt<T>(Hero? hero, int index)
@@ -38,13 +44,16 @@ public abstract class RoundSkill : HeroSkill
     {
     }
 
+    /// <summary>The enemy's Roland figure of the holder's fight, if the enemy is one.</summary>
+    protected Characters.RolandAnimController? EnemyRoland => Holder?.Fight.EnemyController as Characters.RolandAnimController;
+
     private void OnChangeRound()
     {
         if (IsActive)
         {
             currentRound++;
         }
-        else if (me != null && SkillSteps.IsEnemyTurn(me) && EnemyIsRoland)
+        else if (Holder is { } holder && holder.IsInFight && SkillSteps.IsEnemyTurn(holder) && EnemyIsRoland)
         {
             RefreshEnemyLook();
         }
