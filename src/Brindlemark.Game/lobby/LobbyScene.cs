@@ -21,6 +21,14 @@ public sealed class LobbyScene : Scene
     public const int KeySlotCount = 5;
     public const float StartSize = 7f;
     private const float FigureSize = 0.9f;
+
+    /// <summary>Map figures are drawn at this fraction of their fight size.</summary>
+    private const float MapFigureScale = 0.42f;
+
+    private const float LevelBadgeSize = 0.4f;
+
+    /// <summary>Where an enemy's level badge sits, above its figure's shoulder.</summary>
+    private static readonly Vector2 LevelBadgeOffset = new(0.42f, 0.72f);
     private const float HeroArrowSize = 120f;
     private static readonly string[] TabNames = ["Hero", "Inventory", "Recruit", "Shop", "Map"];
     private static readonly string[] TabTextKeys = ["heroes", "inventory", "recruit", "shop", "map"];
@@ -91,7 +99,6 @@ public sealed class LobbyScene : Scene
             Place(world, WorldMap.EndMarkerName, art?.Portal, end, MapDrawOrder.ForStatic(end.Y)).GameObject.Tag = WorldMap.EndMarkerName;
         }
 
-        SkeletonData? skeletonRig = null;
         var itemLayer = world.CreateObject("ItemTile");
         itemLayer.Tag = Util.ItemTileTag;
         foreach (var piece in pieces)
@@ -109,12 +116,12 @@ public sealed class LobbyScene : Scene
                 ring.Size = new Vector2(FigureSize, FigureSize * 0.5f);
                 var figureOrder = go.AddComponent<MapFigureOrder>();
                 figureOrder.Add(ring, 0);
-                if (IsSkeleton(piece.Template.heroId))
+                if (CharacterRigs.Of((int)piece.Template.heroId) is { } rig)
                 {
-                    // The skeletons stand as their own rig; the others as their portrait.
+                    // Every enemy stands on the map as its own figure.
                     var body = new GameObject("Figure", go.Transform).AddComponent<SkeletonAnimation>();
-                    body.Data = skeletonRig ??= SkeletonJson.LoadResource(typeof(LobbyScene).Assembly, "data/characters/skeleton.json");
-                    body.Transform.LocalScale = new Vector2(piece.FacingRight ? 0.42f : -0.42f, 0.42f);
+                    body.Data = rig;
+                    body.Transform.LocalScale = new Vector2(piece.FacingRight ? MapFigureScale : -MapFigureScale, MapFigureScale);
                     body.Transform.LocalPosition = new Vector2(0, -0.3f);
                     body.SetAnimation(PlayerMapClickMove.anim_idle, true);
                     figureOrder.Add(body, 1);
@@ -127,6 +134,16 @@ public sealed class LobbyScene : Scene
                     face.Size = new Vector2(FigureSize * 0.66f, FigureSize * 0.66f);
                     face.FlipX = !piece.FacingRight;
                     figureOrder.Add(face, 1);
+                }
+
+                if (icons != null)
+                {
+                    // The level at a glance: a level-1 skeleton must not look like a level-15 one.
+                    var badge = new GameObject("LevelBadge", go.Transform).AddComponent<SpriteRenderer>();
+                    badge.Sprite = icons.LevelBadge(ServerConfig.GetLevelByExp(piece.Exp));
+                    badge.Size = new Vector2(LevelBadgeSize, LevelBadgeSize);
+                    badge.Transform.LocalPosition = LevelBadgeOffset;
+                    figureOrder.Add(badge, 2);
                 }
             }
             else
@@ -145,7 +162,7 @@ public sealed class LobbyScene : Scene
 
         // One figure per map hero, from its saved place; only the current hero's takes taps.
         CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
-        var heroRig = SkeletonJson.LoadResource(typeof(LobbyScene).Assembly, "data/characters/ignissa.json");
+        var fallbackRig = CharacterRigs.Load("ignissa");
         var heroHolder = world.CreateObject("HeroOnMap");
 
         // The camera's rig goes on after the figures, but each figure keeps it from the start.
@@ -160,7 +177,7 @@ public sealed class LobbyScene : Scene
             heroRing.Sprite = art?.HeroRing;
             heroRing.Size = new Vector2(FigureSize / 0.4f, FigureSize / 0.8f);
             var figure = heroObject.AddComponent<SkeletonAnimation>();
-            figure.Data = heroRig;
+            figure.Data = CharacterRigs.Of(heroId) ?? fallbackRig;
             var heroOrder = heroObject.AddComponent<MapFigureOrder>();
             heroOrder.Add(heroRing, 0);
             heroOrder.Add(figure, 1);
@@ -296,8 +313,6 @@ public sealed class LobbyScene : Scene
             ItemSprite = id => icons?.Item(id),
         };
     }
-
-    private static bool IsSkeleton(EnumData.HERO id) => id is >= EnumData.HERO.Skeleton and <= EnumData.HERO.Skeleton15;
 
     /// <summary>Opened alone (the title screen did not run): start the save files and the texts the way the title does.</summary>
     private static void EnsureRecords(World world)

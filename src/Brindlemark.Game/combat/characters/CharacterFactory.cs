@@ -19,30 +19,13 @@ public static class CharacterFactory
     /// <summary>World units per rig unit: the rigs are about two units tall, the fight wants three.</summary>
     public const float FigureScale = 1.5f;
 
-    private static readonly Dictionary<string, SkeletonData> Rigs = new(StringComparer.Ordinal);
-
-    public static bool IsSkeleton(int heroId) => heroId is >= 101 and <= 115;
-
-    /// <summary>The rig file a hero id is drawn with, whether or not the game carries it.</summary>
-    public static string? RigNameFor(int heroId) => heroId switch
-    {
-        (int)EnumData.HERO.Mephala => "mephala",
-        (int)EnumData.HERO.Roland => "roland",
-        (int)EnumData.HERO.Ignissa => "ignissa",
-        (int)EnumData.HERO.Lucifer => "lucifer",
-        (int)EnumData.HERO.Smaug => "smaug",
-        (int)EnumData.HERO.RolandBoss => "roland_boss",
-        (int)EnumData.HERO.LuciferBoss => "lucifer_boss",
-        _ when IsSkeleton(heroId) => "skeleton",
-        _ => null,
-    };
+    public static bool IsSkeleton(int heroId) => CharacterRigs.IsSkeleton(heroId);
 
     /// <summary>The rig file of a hero id, or null for a character shown by its portrait (an id the game has no figure for).</summary>
-    public static string? RigFor(int heroId) => RigNameFor(heroId) is { } name && HasRig(name) ? name : null;
+    public static string? RigFor(int heroId) => CharacterRigs.For(heroId);
 
-    /// <summary>The game carries data/characters/<paramref name="name"/>.json.</summary>
-    public static bool HasRig(string name) =>
-        typeof(CharacterFactory).Assembly.GetManifestResourceInfo("data/characters/" + name + ".json") != null;
+    /// <summary>Loads a rig of data/characters once per process.</summary>
+    public static SkeletonData LoadRig(string name) => CharacterRigs.Load(name);
 
     /// <summary>The controller of a hero id: its starting values, skills and turn clock.</summary>
     public static Hero NewController(int heroId, bool isPlayer) => heroId switch
@@ -69,21 +52,6 @@ public static class CharacterFactory
         _ when IsSkeleton(heroId) => new SkeletonAnimController(fight),
         _ => new CharacterAnimController_Base(fight),
     };
-
-    /// <summary>Loads a rig of data/characters once per process.</summary>
-    public static SkeletonData LoadRig(string name)
-    {
-        lock (Rigs)
-        {
-            if (!Rigs.TryGetValue(name, out var data))
-            {
-                data = SkeletonJson.LoadResource(typeof(CharacterFactory).Assembly, "data/characters/" + name + ".json");
-                Rigs[name] = data;
-            }
-
-            return data;
-        }
-    }
 
     /// <summary>Builds the combatant of <paramref name="fight"/> under <paramref name="parent"/> at <paramref name="home"/> and runs its <see cref="Hero.Init"/>.</summary>
     public static Hero Create(Fight fight, Transform parent, int heroId, bool isPlayer, Vector2 home)

@@ -42,4 +42,28 @@ public static class BadgeArt
             r.StrokeRoundedRect(inner.Inflate(-border * 1.6f), radius * 0.7f, border * 0.5f, color);
         }
     }
+
+    /// <summary>The colour of an enemy's level badge: green, then gold, red and violet as the levels climb.</summary>
+    public static Color LevelTier(int level) => level switch
+    {
+        < 10 => Color.Hex("#3f9b4f"),
+        < 20 => Palette.GoldDeep,
+        < 30 => Color.Hex("#b8322a"),
+        _ => Color.Hex("#7b3fb8"),
+    };
+
+    /// <summary>A round badge with the level's number, its ring in the level's tier colour.</summary>
+    public static void PaintLevel(IRenderer r, int level, RectF rect)
+    {
+        var c = rect.Center;
+        var radius = Math.Min(rect.Width, rect.Height) * 0.46f;
+        var tier = LevelTier(level);
+        r.FillCircle(c, radius, IconShapes.Ink);
+        r.FillCircle(c, radius * 0.86f, tier);
+        r.FillCircle(c, radius * 0.66f, Palette.NightDeep);
+        var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var size = radius * (text.Length > 1 ? 0.95f : 1.1f);
+        var measured = r.MeasureText(text, size);
+        r.DrawText(text, c - (measured / 2), size, Palette.Parchment);
+    }
 }

@@ -5,7 +5,8 @@ using Brindlemark.Game.Core;
 namespace Brindlemark.Game.Content;
 
 /// <summary>
-/// Placeholder portraits and skill pictures of the heroes and enemies, drawn from shapes. Each
+/// Portraits and skill pictures of the heroes and enemies. A character with a rig is painted as
+/// its own figure, head and shoulders; the others are drawn from shapes. Each
 /// family has its own head (knight's helm, fire mage, horned demon, dragon, skeleton); bosses wear
 /// a crown; the skeleton grades darken from bone to ash so stronger ones look meaner.
 /// </summary>
@@ -34,6 +35,12 @@ public static class HeroArt
         var c = rect.Center;
         var s = Math.Min(rect.Width, rect.Height) * 0.45f;
         r.FillRoundedRect(rect.Inflate(-2), s * 0.2f, Backdrop(id));
+        if (CharacterRigs.Of((int)id) is { } rig)
+        {
+            PaintBust(r, rig, rect);
+            return;
+        }
+
         var head = c + new Vector2(0, s * 0.1f);
         switch (id)
         {
@@ -84,6 +91,61 @@ public static class HeroArt
             Crown(r, head + new Vector2(0, -s * 0.78f), s * 0.35f);
         }
     }
+
+    /// <summary>Rig units of the figure the portrait shows, from the top of the head down.</summary>
+    public const float BustHeight = 1.2f;
+
+    /// <summary>
+    /// The character's own figure in its first idle pose, head and shoulders, over the backdrop:
+    /// the portrait is the fighter the player meets, not a second drawing of it.
+    /// </summary>
+    public static void PaintBust(IRenderer r, Engine.Animation.SkeletonData rig, RectF rect)
+    {
+        var skeleton = new Engine.Animation.Skeleton(rig);
+        var pose = new Engine.Animation.AnimationState(rig);
+        if (rig.FindAnimation("idle") != null)
+        {
+            pose.SetAnimation("idle", true);
+        }
+
+        pose.Apply(skeleton);
+        skeleton.UpdateWorldTransform();
+        var head = HeadOf(skeleton);
+        var ppu = rect.Height / BustHeight;
+
+        // The head bone (at the neck) a little below the middle, so the head and shoulders fill the frame; y grows down on the picture.
+        var root = new Vector2(rect.Center.X - (head.X * ppu), rect.Y + (rect.Height * 0.6f) + (head.Y * ppu));
+        r.PushClip(rect.Inflate(-2));
+        skeleton.DrawAt(r, root, ppu);
+        r.PopClip();
+        r.StrokeRoundedRect(rect.Inflate(-2), Math.Min(rect.Width, rect.Height) * 0.09f, Math.Max(2f, rect.Height * 0.025f), IconShapes.Ink);
+    }
+
+    /// <summary>Where the head is: a bone named for it, else the highest bone.</summary>
+    private static Vector2 HeadOf(Engine.Animation.Skeleton skeleton)
+    {
+        Engine.Animation.Bone? best = null;
+        foreach (var name in HeadBones)
+        {
+            best = skeleton.FindBone(name);
+            if (best != null)
+            {
+                return best.WorldPosition;
+            }
+        }
+
+        foreach (var bone in skeleton.Bones)
+        {
+            if (best == null || bone.WorldPosition.Y > best.WorldPosition.Y)
+            {
+                best = bone;
+            }
+        }
+
+        return best?.WorldPosition ?? Vector2.Zero;
+    }
+
+    private static readonly string[] HeadBones = ["head", "skull", "helm", "face"];
 
     /// <summary>
     /// Draws skill <paramref name="index"/> of <paramref name="id"/>; an inactive skill is the same

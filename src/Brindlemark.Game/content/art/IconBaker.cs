@@ -59,6 +59,10 @@ public sealed class IconBaker
     public Sprite Skill(EnumData.HERO id, int index, bool active) =>
         Get("skill_" + (int)id + "_" + index + (active ? "_on" : "_off"), IconSize, IconSize, (r, rect) => HeroArt.PaintSkill(r, id, index, active, rect));
 
+    /// <summary>The level badge an enemy wears on the map.</summary>
+    public Sprite LevelBadge(int level) =>
+        Get("level_" + level, IconSize / 2, IconSize / 2, (r, rect) => BadgeArt.PaintLevel(r, level, rect));
+
     /// <summary>The picture of a board tile by spawn index (0 to 6).</summary>
     public Sprite Tile(int spawnIndex) =>
         Get("tile_" + spawnIndex, IconSize, IconSize, (r, rect) => GemPainter.Paint(r, spawnIndex, rect));
