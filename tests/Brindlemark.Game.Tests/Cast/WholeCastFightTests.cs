@@ -2,14 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Brindlemark.Engine.Logging;
+using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Tests.Cast;
 
 /// <summary>
 /// Every enemy kind and both bosses fought to the end by every player hero in turn, both sides
-/// playing themselves: each fight ends in a bounded time with a winner, no value of either side
-/// is ever NaN, nothing logs an error, and across the table every skill a side can cast is cast.
+/// playing themselves (the hero entering with a full mana bar): each fight ends in a bounded time
+/// with a winner, no value of either side is ever NaN, nothing logs an error, and across the table
+/// every skill a side can cast is cast.
 /// </summary>
 [Collection("Serial")]
 public sealed class WholeCastFightTests
@@ -22,17 +24,26 @@ public sealed class WholeCastFightTests
 
     private static readonly int[] Enemies = [100, 101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111, 112, 113, 114, 115, 201, 203];
 
-    /// <summary>(enemy, hero, seed): two fights per enemy, the heroes taking turns.</summary>
+    /// <summary>The enemies every hero fights: the dragon and both bosses; each skeleton meets two heroes in turn.</summary>
+    private static readonly int[] FoughtByAll = [100, 201, 203];
+
+    /// <summary>(enemy, hero, seed).</summary>
     public static IEnumerable<(int Enemy, int Hero, int Seed)> Table()
     {
-        for (var i = 0; i < Enemies.Length; i++)
+        var n = 0;
+        foreach (var enemy in Enemies)
         {
-            for (var s = 0; s < 2; s++)
+            var heroes = FoughtByAll.Contains(enemy) ? Heroes : [Heroes[n % Heroes.Length], Heroes[(n + 1) % Heroes.Length]];
+            foreach (var hero in heroes)
             {
-                yield return (Enemies[i], Heroes[((i * 2) + s) % Heroes.Length], 1 + (i * 7) + s);
+                yield return (enemy, hero, 1 + (n * 7));
+                n++;
             }
         }
     }
+
+    /// <summary>The skeletons are one character with one skill, whatever their grade.</summary>
+    private static int Character(int heroId) => CharacterRigs.IsSkeleton(heroId) ? (int)EnumData.HERO.Skeleton : heroId;
 
     [Fact]
     public void Every_enemy_fights_every_hero_to_an_end_without_NaN_and_every_skill_is_cast()
@@ -77,11 +88,14 @@ public sealed class WholeCastFightTests
                 yield return (heroId, i);
             }
 
-            yield return (enemyId, enemyId == (int)EnumData.HERO.RolandBoss ? 1 : 0);
+            yield return (Character(enemyId), enemyId == (int)EnumData.HERO.RolandBoss ? 1 : 0);
         }
 
         public string Play(Dictionary<(int Hero, int Skill), int> casts)
         {
+            // The hero comes in with a full mana bar, so even a short fight shows one of the dearer skills.
+            Rig.Player.manaLeft = Rig.Player.manaPoint;
+
             var log = new MemoryLogSink();
             Log.AddSink(log);
             try
@@ -95,7 +109,7 @@ public sealed class WholeCastFightTests
                         nan ??= FindNaN();
                         if (GM.gameTurn == GameTurn.Enemy && GM.justUseSkill >= 0 && lastSkill < 0)
                         {
-                            Count(casts, (enemyId, GM.justUseSkill));
+                            Count(casts, (Character(enemyId), GM.justUseSkill));
                         }
 
                         lastSkill = GM.gameTurn == GameTurn.Enemy ? GM.justUseSkill : -1;
@@ -119,8 +133,8 @@ public sealed class WholeCastFightTests
         private static void Count(Dictionary<(int Hero, int Skill), int> casts, (int, int) key) =>
             casts[key] = casts.GetValueOrDefault(key) + 1;
 
-        /// <summary>The hero a level under the enemy: fights long enough for skills, short enough to end.</summary>
-        private static long EvenExperience(int enemyId) => Math.Max(1, MapExperience(enemyId) * 3 / 4);
+        /// <summary>The hero at the enemy's experience: fights long enough for the dearer skills, short enough to end.</summary>
+        private static long EvenExperience(int enemyId) => Math.Max(1, MapExperience(enemyId));
 
         /// <summary>The enemy's experience on the built-in map (115 is not on it: it stands in for 114's).</summary>
         private static long MapExperience(int enemyId)
@@ -143,7 +157,7 @@ public sealed class WholeCastFightTests
             return null;
         }
 
-        /// <summary>Half a second after the board is ready: the skill cast least so far when the mana covers it, else the hinted swap.</summary>
+        /// <summary>Half a second after the board is ready: the skill cast least so far (the dearest of those) when the mana covers it, else the hinted swap.</summary>
         private float PlayerMove(float ready, Dictionary<(int Hero, int Skill), int> casts)
         {
             if (GM.gameState != GameState.Playing || GM.gameTurn != GameTurn.Player || GM.boardState != BoardState.Wait || GM.justAttack || GM.justUseSkill >= 0)
@@ -161,7 +175,8 @@ public sealed class WholeCastFightTests
             var next = -1;
             for (var i = 0; i < player.listSkill.Count; i++)
             {
-                if (next < 0 || casts.GetValueOrDefault((heroId, i)) < casts.GetValueOrDefault((heroId, next)))
+                // Ties go to the dearer skill, which a short fight would otherwise never save up for.
+                if (next < 0 || casts.GetValueOrDefault((heroId, i)) <= casts.GetValueOrDefault((heroId, next)))
                 {
                     next = i;
                 }
