@@ -24,6 +24,13 @@ public sealed class BotOptions
     /// <summary>Run the draw pass into the headless host's counting renderer each frame (off: the host never draws).</summary>
     public bool Draw { get; init; }
 
+    /// <summary>
+    /// Experience no map enemy may start above (null: the record's own). The last boss of the
+    /// record is far above any hero the map can raise, so a run that must reach the end marker
+    /// caps it; the fights are otherwise the game's.
+    /// </summary>
+    public long? EnemyExpCap { get; init; }
+
     /// <summary>Where the injected clock starts.</summary>
     public DateTime ClockStart { get; init; } = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
 }

@@ -98,6 +98,17 @@ public sealed class MapBot(BotOptions options)
         bot.World.Scenes.Load(TitleScene.SceneName);
         bot.Expect(() => MenuManager.Instance is { IsReady: true } m && ReferenceEquals(m.World, bot.World) && !bot.World.Scenes.IsLoading, 10, "the title screen");
         bot.RunFrames(2);
+        if (Options.EnemyExpCap is { } cap)
+        {
+            foreach (var enemy in Database.GetEnemiesInMap())
+            {
+                if (enemy is System.Text.Json.Nodes.JsonObject entry && Json.GetLong(entry, "exp") > cap)
+                {
+                    entry["exp"] = cap;
+                }
+            }
+        }
+
         var play = bot.World.Find("Play")?.GetComponent<Button>() ?? throw new BotFailure("the title has no Play button");
         bot.Doing = "pressing Play";
         play.Click();

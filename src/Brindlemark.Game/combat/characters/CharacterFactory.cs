@@ -19,6 +19,25 @@ public static class CharacterFactory
     /// <summary>World units per rig unit: the rigs are about two units tall, the fight wants three.</summary>
     public const float FigureScale = 1.5f;
 
+    /// <summary>
+    /// The tallest a figure may stand in the fight, in world units: between the board and the
+    /// bars above there is room for about this much, so a big character (a boss, the dragon)
+    /// is drawn a little smaller and reads as bigger through its bulk, not by losing its head.
+    /// </summary>
+    public const float TallestFigure = 3.3f;
+
+    /// <summary>World units per rig unit for a rig about <paramref name="rigHeight"/> units tall.</summary>
+    public static float FigureScaleFor(float rigHeight) => rigHeight * FigureScale > TallestFigure ? TallestFigure / rigHeight : FigureScale;
+
+    /// <summary>Authored height of each rig (its comment header gives it), for the rigs taller than a person.</summary>
+    public static float RigHeight(int heroId) => heroId switch
+    {
+        (int)EnumData.HERO.RolandBoss => 2.4f,
+        (int)EnumData.HERO.LuciferBoss => 2.7f,
+        (int)EnumData.HERO.Smaug => 2.6f,
+        _ => 2.1f,
+    };
+
     public static bool IsSkeleton(int heroId) => CharacterRigs.IsSkeleton(heroId);
 
     /// <summary>The rig file of a hero id, or null for a character shown by its portrait (an id the game has no figure for).</summary>
@@ -67,7 +86,8 @@ public static class CharacterFactory
         if (rig != null)
         {
             var figure = body.AddComponent(new SkeletonAnimation { Data = LoadRig(rig), SortingOrder = isPlayer ? 21 : 20 });
-            body.Transform.LocalScale = new Vector2(FigureScale * facing, FigureScale);
+            var scale = FigureScaleFor(RigHeight(heroId));
+            body.Transform.LocalScale = new Vector2(scale * facing, scale);
             driver.skeletonAnimation = figure;
         }
         else
