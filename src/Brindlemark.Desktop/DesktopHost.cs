@@ -103,6 +103,12 @@ public sealed class DesktopHost
         if (options.FightEnemyId is { } enemy)
         {
             FightLaunch.WritePrefs(services.Engine.Prefs, enemy, options.FightEnemyExp);
+            if (options.FightHeroId is { } hero)
+            {
+                // The scratch copy of the save grants the hero on first use if the player has none.
+                Game.Core.CPlayer.currentHero = hero;
+            }
+
             Log.Info("Fight against enemy " + enemy.ToString(CultureInfo.InvariantCulture) + " at map experience " + options.FightEnemyExp.ToString(CultureInfo.InvariantCulture) + ".");
             return GamePlayScene.SceneName;
         }

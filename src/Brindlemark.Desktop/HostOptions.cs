@@ -40,6 +40,9 @@ public sealed class HostOptions
     /// <summary>The map experience of the --fight enemy (0 when not given: the configured record).</summary>
     public long FightEnemyExp { get; private set; }
 
+    /// <summary>The player's hero of a --fight (null: the save's current hero).</summary>
+    public int? FightHeroId { get; private set; }
+
     /// <summary>The player's side of a fight plays itself.</summary>
     public bool AutoPlay { get; private set; }
 
@@ -65,6 +68,8 @@ public sealed class HostOptions
         .AppendLine("  --fight ENEMY[:EXP]   open the combat screen against enemy hero id ENEMY")
         .AppendLine("                        at map experience EXP (default 0), e.g. --fight 101:1;")
         .AppendLine("                        plays on a copy of the save: nothing it does is kept")
+        .AppendLine("  --hero HERO           with --fight: fight as player hero id HERO (0 Mephala,")
+        .AppendLine("                        1 Roland, 2 Ignissa, 3 Lucifer)")
         .AppendLine("  --autoplay            the player's side of a fight plays itself")
         .AppendLine("  --frame-report FILE   write frame times, bytes allocated per frame and")
         .AppendLine("                        collections of the run to FILE (and the log) at exit")
@@ -122,6 +127,9 @@ public sealed class HostOptions
                     case "--fight":
                         (options.FightEnemyId, options.FightEnemyExp) = ParseFight(Value());
                         break;
+                    case "--hero":
+                        options.FightHeroId = ParseHero(Value());
+                        break;
                     case "--autoplay":
                         options.AutoPlay = true;
                         break;
@@ -152,6 +160,12 @@ public sealed class HostOptions
         if (options.ScreenshotPath != null && options.ExitAfter is { } exit && exit <= options.ScreenshotAfter)
         {
             error = "--exit-after (" + Format(exit) + " s) must be later than the screenshot (--after " + Format(options.ScreenshotAfter) + " s).";
+            return null;
+        }
+
+        if (options.FightHeroId != null && options.FightEnemyId == null)
+        {
+            error = "--hero only makes sense with --fight ENEMY.";
             return null;
         }
 
@@ -260,6 +274,17 @@ public sealed class HostOptions
         }
 
         return (id, exp);
+    }
+
+    private static int ParseHero(string text)
+    {
+        var valid = FightLaunch.HeroIds();
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !valid.Contains(id))
+        {
+            throw new OptionException("--hero expects a player hero id (" + string.Join(", ", valid) + "), not '" + text + "'.");
+        }
+
+        return id;
     }
 
     private static string Format(double seconds) => seconds.ToString(CultureInfo.InvariantCulture);

@@ -55,6 +55,9 @@ public sealed class HostOptionsTests
     [InlineData("there is no enemy hero 5. Enemy ids: 100, 101,", "--fight", "5")]
     [InlineData("there is no enemy hero 2. Enemy ids:", "--fight", "2:10")]
     [InlineData("cannot be combined with --scene", "--fight", "101", "--scene", "HostCheck")]
+    [InlineData("--hero only makes sense with --fight", "--hero", "1")]
+    [InlineData("--hero expects a player hero id (0, 1, 2, 3), not '101'", "--fight", "101", "--hero", "101")]
+    [InlineData("--hero expects a player hero id", "--fight", "101", "--hero", "Roland")]
     [InlineData("--frame-report needs a value", "--frame-report", "--autoplay")]
     public void Bad_options_are_refused_with_a_reason(string expected, params string[] args)
     {
@@ -131,6 +134,8 @@ public sealed class HostOptionsTests
         Assert.True(options.AutoPlay);
         Assert.Equal(Path.GetFullPath("frames.txt"), options.FrameReportPath);
         Assert.False(HostOptions.TryParse([], out _)!.AutoPlay);
+        Assert.Null(options.FightHeroId);
+        Assert.Equal(0, HostOptions.TryParse(["--fight", value, "--hero", "0"], out _)!.FightHeroId);
     }
 
     [Theory]

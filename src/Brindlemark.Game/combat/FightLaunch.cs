@@ -22,22 +22,10 @@ public static class FightLaunch
     /// The enemy hero ids of the configuration, ascending: the loaded one when there is one, else the
     /// built-in document (read without loading it, so nothing process-wide changes).
     /// </summary>
-    public static IReadOnlyList<int> EnemyIds()
-    {
-        var heroes = ServerConfig.HeroInCombat.Count > 0
-            ? ServerConfig.HeroInCombat
-            : Json.GetArray(Json.Parse(ServerConfig.BuiltInDocumentText), "heroInCombat") ?? [];
-        var ids = new SortedSet<int>();
-        foreach (var hero in heroes)
-        {
-            if (hero is JsonObject record && Json.GetInt(record, "heroId") is var id and >= FirstEnemyHeroId)
-            {
-                ids.Add(id);
-            }
-        }
+    public static IReadOnlyList<int> EnemyIds() => ConfiguredIds(enemies: true);
 
-        return [.. ids];
-    }
+    /// <summary>The player hero ids of the configuration, ascending, read as <see cref="EnemyIds"/> is.</summary>
+    public static IReadOnlyList<int> HeroIds() => ConfiguredIds(enemies: false);
 
     /// <summary>
     /// Writes what the combat screen reads (enemy id and its map experience) and what an end screen
@@ -60,6 +48,23 @@ public static class FightLaunch
         var hero = Json.GetArray(map, "heroes") is { Count: > 0 } heroes ? heroes[0] : null;
         WriteEnemy(prefs, enemyId, exp, enemyPos.X, enemyPos.Y);
         LostFightCell.Write(prefs, new Map.Vector2Int(Json.GetInt(hero, "x"), Json.GetInt(hero, "y")));
+    }
+
+    private static IReadOnlyList<int> ConfiguredIds(bool enemies)
+    {
+        var heroes = ServerConfig.HeroInCombat.Count > 0
+            ? ServerConfig.HeroInCombat
+            : Json.GetArray(Json.Parse(ServerConfig.BuiltInDocumentText), "heroInCombat") ?? [];
+        var ids = new SortedSet<int>();
+        foreach (var hero in heroes)
+        {
+            if (hero is JsonObject record && Json.GetInt(record, "heroId") is var id && id >= FirstEnemyHeroId == enemies)
+            {
+                ids.Add(id);
+            }
+        }
+
+        return [.. ids];
     }
 
     /// <summary>The keys the combat screen reads its enemy from: id, map experience and its map cell.</summary>
