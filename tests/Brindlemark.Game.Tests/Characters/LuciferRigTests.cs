@@ -195,7 +195,7 @@ public sealed class LuciferRigTests
     [Theory]
     [InlineData(Hero)]
     [InlineData(Boss)]
-    public void He_casts_where_he_stands(string rig)
+    public void He_casts_where_he_stands_with_his_feet_planted(string rig)
     {
         var rest = RigPose.At(rig, null, 0);
         var hip = rest.FindBone("hip")!.WorldPosition.X;
@@ -209,7 +209,7 @@ public sealed class LuciferRigTests
                 var where = rig + " " + animation + " @" + t;
                 Assert.True(MathF.Abs(s.FindBone("hip")!.WorldPosition.X - hip) < 0.2f, where + ": the body walks off");
                 var now = FeetX(s);
-                Assert.True(MathF.Abs(now.Back - feet.Back) < 0.3f && MathF.Abs(now.Front - feet.Front) < 0.35f, where + ": a foot wanders");
+                Assert.True(MathF.Abs(now.Back - feet.Back) < 0.06f && MathF.Abs(now.Front - feet.Front) < 0.06f, where + ": a foot slides " + (now.Back - feet.Back) + ", " + (now.Front - feet.Front));
             }
         }
     }
