@@ -33,7 +33,7 @@ public static class CharacterFactory
     public static float RigHeight(int heroId) => heroId switch
     {
         (int)EnumData.HERO.RolandBoss => 2.4f,
-        (int)EnumData.HERO.LuciferBoss => 2.7f,
+        (int)EnumData.HERO.LuciferBoss => 2.9f,
         (int)EnumData.HERO.Smaug => 2.6f,
         _ => 2.1f,
     };
