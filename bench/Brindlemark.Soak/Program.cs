@@ -13,13 +13,14 @@ public static class Program
     {
         var command = args.Length > 0 ? args[0] : "walk";
         var seed = IntOption(args, "--seed", 1);
+        long? cap = StringOption(args, "--enemy-exp-cap") is { } capText && long.TryParse(capText, NumberStyles.None, CultureInfo.InvariantCulture, out var c) ? c : null;
 
         // The game's information lines would cost more than the play; warnings and errors still show.
         Log.MinimumLevel = LogLevel.Warning;
         switch (command)
         {
             case "walk":
-                var report = new MapBot(new BotOptions { Seed = seed, Draw = args.Contains("--draw") }).Run();
+                var report = new MapBot(new BotOptions { Seed = seed, Draw = args.Contains("--draw"), EnemyExpCap = cap }).Run();
                 Console.Write(report.ToText());
                 return report.EndReached && report.SoftLocks.Count == 0 ? 0 : 1;
             case "balance":
@@ -32,7 +33,7 @@ public static class Program
             case "soak":
                 return SoakCommand.Run(IntOption(args, "--minutes", 10), seed, Console.Out);
             default:
-                Console.Error.WriteLine("usage: walk [--seed S] [--draw] | balance [--fights N] [--seed S] [--out FILE] | soak --minutes M [--seed S]");
+                Console.Error.WriteLine("usage: walk [--seed S] [--draw] [--enemy-exp-cap EXP] | balance [--fights N] [--seed S] [--out FILE] | soak --minutes M [--seed S]");
                 return 2;
         }
     }
