@@ -90,13 +90,7 @@ public sealed class CharacterRigTests
     [MemberData(nameof(EveryAnimation))]
     public void Nothing_sinks_through_the_floor(string rig, string animation)
     {
-        var a = RigPose.Load(rig).FindAnimation(animation)!;
-        for (var t = 0f; t <= a.Duration; t += 0.05f)
-        {
-            var (min, _) = RigPose.Bounds(RigPose.At(rig, animation, t));
-            // A toe may dip a little as a knee bends; a whole foot, a blade or a hem may not.
-            Assert.True(min.Y >= -0.08f, rig + " " + animation + " @" + t + ": lowest point " + min.Y);
-        }
+        RigPose.AssertAboveFloor(rig, animation, 0.05f);
     }
 
     [Fact]
@@ -147,24 +141,7 @@ public sealed class CharacterRigTests
     [InlineData("skeleton", "victory")]
     public void Looping_animations_end_on_the_pose_they_start_with(string rig, string animation)
     {
-        var duration = RigPose.Load(rig).FindAnimation(animation)!.Duration;
-        var start = RigPose.At(rig, animation, 0f);
-        var end = RigPose.At(rig, animation, duration);
-
-        for (var i = 0; i < start.Bones.Count; i++)
-        {
-            var a = start.Bones[i];
-            var b = end.Bones[i];
-            var name = rig + " " + animation + " bone " + a.Data.Name;
-            Assert.True(MathF.Abs(a.X - b.X) < Epsilon && MathF.Abs(a.Y - b.Y) < Epsilon, name + " moves");
-            Assert.True(MathF.Abs(Wrap(a.Rotation - b.Rotation)) < 0.05f, name + " turns " + a.Rotation + " -> " + b.Rotation);
-            Assert.True(MathF.Abs(a.ScaleX - b.ScaleX) < Epsilon && MathF.Abs(a.ScaleY - b.ScaleY) < Epsilon, name + " scales");
-        }
-
-        for (var i = 0; i < start.Slots.Count; i++)
-        {
-            Assert.True(Vector4.Distance(ToVector(start.Slots[i]), ToVector(end.Slots[i])) < Epsilon, rig + " " + animation + " slot " + start.Slots[i].Data.Name + " changes colour");
-        }
+        RigPose.AssertLoopCloses(rig, animation, checkVisibility: false);
     }
 
     [Theory]

@@ -137,12 +137,7 @@ public sealed class LuciferRigTests
     [MemberData(nameof(EveryFigureAnimation))]
     public void Nothing_sinks_through_the_floor(string rig, string animation)
     {
-        var a = RigPose.Load(rig).FindAnimation(animation)!;
-        for (var t = 0f; t <= a.Duration + 1e-4f; t += 0.02f)
-        {
-            var (min, _) = RigPose.Bounds(RigPose.At(rig, animation, t));
-            Assert.True(min.Y >= -0.08f, rig + " " + animation + " @" + t + ": lowest point " + min.Y);
-        }
+        RigPose.AssertAboveFloor(rig, animation);
     }
 
     [Theory]

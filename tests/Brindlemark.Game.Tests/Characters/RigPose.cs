@@ -80,4 +80,48 @@ internal static class RigPose
     /// <summary>Where a point of a bone (in the bone's own space) is in rig space.</summary>
     public static Vector2 PointOf(Skeleton skeleton, string bone, Vector2 local) =>
         (skeleton.FindBone(bone) ?? throw new InvalidOperationException("no bone " + bone)).LocalToWorld(local);
+
+    /// <summary>
+    /// Samples <paramref name="animation"/> every <paramref name="step"/> seconds: a toe may dip a
+    /// little as a knee bends; a whole foot, a blade or a hem may not go below the floor.
+    /// </summary>
+    public static void AssertAboveFloor(string rig, string animation, float step = 0.02f, float lowest = -0.08f)
+    {
+        var a = Load(rig).FindAnimation(animation)!;
+        for (var t = 0f; t <= a.Duration + 1e-4f; t += step)
+        {
+            var (min, _) = Bounds(At(rig, animation, t));
+            Assert.True(min.Y >= lowest, rig + " " + animation + " @" + t + ": lowest point " + min.Y);
+        }
+    }
+
+    /// <summary>A looping animation ends on the pose it starts with: bones, slot colours and, unless told not to, what is shown.</summary>
+    public static void AssertLoopCloses(string rig, string animation, bool checkVisibility = true)
+    {
+        const float epsilon = 1e-3f;
+        var duration = Load(rig).FindAnimation(animation)!.Duration;
+        var start = At(rig, animation, 0f);
+        var end = At(rig, animation, duration);
+        for (var i = 0; i < start.Bones.Count; i++)
+        {
+            var a = start.Bones[i];
+            var b = end.Bones[i];
+            var name = rig + " " + animation + " bone " + a.Data.Name;
+            Assert.True(MathF.Abs(a.X - b.X) < epsilon && MathF.Abs(a.Y - b.Y) < epsilon, name + " moves");
+            Assert.True(MathF.Abs(Wrap(a.Rotation - b.Rotation)) < 0.05f, name + " turns " + a.Rotation + " -> " + b.Rotation);
+            Assert.True(MathF.Abs(a.ScaleX - b.ScaleX) < epsilon && MathF.Abs(a.ScaleY - b.ScaleY) < epsilon, name + " scales");
+        }
+
+        for (var i = 0; i < start.Slots.Count; i++)
+        {
+            var name = rig + " " + animation + " slot " + start.Slots[i].Data.Name;
+            Assert.True(Vector4.Distance(Colour(start.Slots[i]), Colour(end.Slots[i])) < epsilon, name + " changes colour");
+            Assert.True(!checkVisibility || start.Slots[i].Visible == end.Slots[i].Visible, name + " shows or hides");
+        }
+    }
+
+    /// <summary>An angle difference brought into (−180, 180] degrees.</summary>
+    public static float Wrap(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
+
+    public static Vector4 Colour(Slot s) => new(s.Color.R, s.Color.G, s.Color.B, s.Color.A);
 }

@@ -116,38 +116,14 @@ public sealed class SmaugMephalaRigTests
     [MemberData(nameof(EveryAnimation))]
     public void Nothing_sinks_through_the_floor(string rig, string animation)
     {
-        var a = RigPose.Load(rig).FindAnimation(animation)!;
-        for (var t = 0f; t <= a.Duration; t += 0.02f)
-        {
-            var (min, _) = RigPose.Bounds(RigPose.At(rig, animation, t));
-            Assert.True(min.Y >= -0.08f, rig + " " + animation + " @" + t + ": lowest point " + min.Y);
-        }
+        RigPose.AssertAboveFloor(rig, animation);
     }
 
     [Theory]
     [MemberData(nameof(Loops))]
     public void Looping_animations_end_on_the_pose_they_start_with(string rig, string animation)
     {
-        var duration = RigPose.Load(rig).FindAnimation(animation)!.Duration;
-        var start = RigPose.At(rig, animation, 0f);
-        var end = RigPose.At(rig, animation, duration);
-
-        for (var i = 0; i < start.Bones.Count; i++)
-        {
-            var a = start.Bones[i];
-            var b = end.Bones[i];
-            var name = rig + " " + animation + " bone " + a.Data.Name;
-            Assert.True(MathF.Abs(a.X - b.X) < Epsilon && MathF.Abs(a.Y - b.Y) < Epsilon, name + " moves");
-            Assert.True(MathF.Abs(Wrap(a.Rotation - b.Rotation)) < 0.05f, name + " turns " + a.Rotation + " -> " + b.Rotation);
-            Assert.True(MathF.Abs(a.ScaleX - b.ScaleX) < Epsilon && MathF.Abs(a.ScaleY - b.ScaleY) < Epsilon, name + " scales");
-        }
-
-        for (var i = 0; i < start.Slots.Count; i++)
-        {
-            var name = rig + " " + animation + " slot " + start.Slots[i].Data.Name;
-            Assert.True(Vector4.Distance(ToVector(start.Slots[i]), ToVector(end.Slots[i])) < Epsilon, name + " changes colour");
-            Assert.True(start.Slots[i].Visible == end.Slots[i].Visible, name + " shows or hides");
-        }
+        RigPose.AssertLoopCloses(rig, animation);
     }
 
     [Theory]

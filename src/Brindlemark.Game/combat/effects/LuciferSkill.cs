@@ -10,8 +10,6 @@ public sealed class LuciferSkill : ReturningEffect
     /// <summary>Seconds the blast stays before it goes back.</summary>
     public const float BlastTime = 1f;
 
-    private float hideLeft;
-
     /// <summary>A claw of the normal attack, once.</summary>
     public void AttackAnim() => Anim.SetAnimation(AttackAnimation, false);
 
@@ -19,20 +17,6 @@ public sealed class LuciferSkill : ReturningEffect
     public void Skill1Anim()
     {
         Anim.SetAnimation(BlastAnimation, false);
-        hideLeft = BlastTime;
-    }
-
-    protected override void Update()
-    {
-        if (hideLeft <= 0)
-        {
-            return;
-        }
-
-        hideLeft -= Time.DeltaTime;
-        if (hideLeft <= 0)
-        {
-            Hide();
-        }
+        HideAfter(BlastTime);
     }
 }

@@ -18,7 +18,6 @@ public sealed class MephalaArrow : ReturningEffect
     private Vector2 to;
     private float flightTime;
     private float flown;
-    private float lingerLeft;
 
     /// <summary>Sends the arrow from <paramref name="start"/> to <paramref name="target"/> in <paramref name="seconds"/>.</summary>
     public void Fly(Vector2 start, Vector2 target, float seconds)
@@ -27,7 +26,7 @@ public sealed class MephalaArrow : ReturningEffect
         to = target;
         flightTime = MathF.Max(0.05f, seconds);
         flown = 0;
-        lingerLeft = 0;
+        HideAfter(0);
         ShowAt(start);
         var path = target - start;
         Transform.Rotation = MathF.Atan2(path.Y, path.X) * 180f / MathF.PI;
@@ -40,35 +39,26 @@ public sealed class MephalaArrow : ReturningEffect
         flightTime = 0;
         ShowAt(at);
         Anim.SetAnimation(RainAnimation, false);
-        lingerLeft = LingerTime;
+        HideAfter(LingerTime);
     }
 
     protected override void Update()
     {
-        var dt = Time.DeltaTime;
-        if (flightTime > 0)
+        if (flightTime <= 0)
         {
-            flown += dt;
-            var t = MathF.Min(1f, flown / flightTime);
-            PlaceAt(Vector2.Lerp(from, to, t));
-            if (t >= 1f)
-            {
-                flightTime = 0;
-                Transform.Rotation = 0;
-                Anim.SetAnimation(ImpactAnimation, false);
-                lingerLeft = LingerTime;
-            }
-
+            CountDownToHide();
             return;
         }
 
-        if (lingerLeft > 0)
+        flown += Time.DeltaTime;
+        var t = MathF.Min(1f, flown / flightTime);
+        PlaceAt(Vector2.Lerp(from, to, t));
+        if (t >= 1f)
         {
-            lingerLeft -= dt;
-            if (lingerLeft <= 0)
-            {
-                Hide();
-            }
+            flightTime = 0;
+            Transform.Rotation = 0;
+            Anim.SetAnimation(ImpactAnimation, false);
+            HideAfter(LingerTime);
         }
     }
 }

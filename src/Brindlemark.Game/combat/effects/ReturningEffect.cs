@@ -14,6 +14,7 @@ public abstract class ReturningEffect : Behaviour
     private Vector2 originPosition;
     private float originRotation;
     private Vector2 originScale = Vector2.One;
+    private float hideLeft;
 
     /// <summary>The fight of the character the effect belongs to.</summary>
     public Fight Fight { get => field ?? throw new InvalidOperationException(GetType().Name + " was made outside a fight."); private set; }
@@ -51,6 +52,9 @@ public abstract class ReturningEffect : Behaviour
 
     public void Hide() => GameObject.SetActive(false);
 
+    /// <summary>Hides the effect <paramref name="seconds"/> of game time from now (a later call moves the moment).</summary>
+    public void HideAfter(float seconds) => hideLeft = seconds;
+
     /// <summary>Sets the size as seen in the world, whatever the holder's scale.</summary>
     public void SetWorldScale(float scale)
     {
@@ -71,8 +75,26 @@ public abstract class ReturningEffect : Behaviour
         Anim.FlipX = mirrored != holderFlipped;
     }
 
+    protected override void Update() => CountDownToHide();
+
+    /// <summary>The count of <see cref="HideAfter"/>, for kinds with an update of their own.</summary>
+    protected void CountDownToHide()
+    {
+        if (hideLeft <= 0)
+        {
+            return;
+        }
+
+        hideLeft -= Time.DeltaTime;
+        if (hideLeft <= 0)
+        {
+            Hide();
+        }
+    }
+
     protected override void OnDisable()
     {
+        hideLeft = 0;
         Transform.LocalPosition = originPosition;
         Transform.LocalRotation = originRotation;
         Transform.LocalScale = originScale;

@@ -8,26 +8,10 @@ public sealed class RolandSkill : ReturningEffect
     /// <summary>Seconds a dropped sword stays.</summary>
     public const float ShowTime = 2f;
 
-    private float hideLeft;
-
     /// <summary>Plays the falling sword once and hides it <see cref="ShowTime"/> seconds later.</summary>
     public void Skill2Effect()
     {
         Anim.SetAnimation(SwordAnimation, false);
-        hideLeft = ShowTime;
-    }
-
-    protected override void Update()
-    {
-        if (hideLeft <= 0)
-        {
-            return;
-        }
-
-        hideLeft -= Time.DeltaTime;
-        if (hideLeft <= 0)
-        {
-            Hide();
-        }
+        HideAfter(ShowTime);
     }
 }
