@@ -28,6 +28,7 @@ public sealed class RigViewerStage : Renderable
     /// <summary>Names that loop in play; everything else is shown once and held.</summary>
     public static bool Loops(string animation) =>
         animation is "idle" or "kt1_idle" or "kt1_run" or "kt1_attack_eff" or "kt1_skill_01_fireball2" or "selecting_block" or "kt1_skill_02_firestorm"
+            or "skill_01_effect" or "aura_loop" or "arrow"
         || animation.EndsWith("_loop", StringComparison.Ordinal);
 
     /// <summary>From now on every figure that has the animation of <paramref name="pose"/> ("name@seconds") stands still in it.</summary>
