@@ -99,6 +99,7 @@ public static class CombatRig
         fight.Pools = PoolManager.Instance!;
         fight.Prefabs = PrefabManager.Instance!;
         fight.Sound = SoundManager.Ensure(world);
+        fight.Catalogue = ConfigLoader.Ensure(world);
     }
 
     /// <summary>The process-wide template registry and pools, with the board's own tile and flash templates.</summary>

@@ -98,7 +98,7 @@ public sealed class CombatView : Behaviour
         bannerLabel.AutoShrink = true;
 
         var auto = manager.GameObject.GetComponent<AutoPlayer>();
-        bottomBar = BottomBarBoard.Create(root, manager.Fight.SkillHolder, auto);
+        bottomBar = BottomBarBoard.Create(root, manager.Fight, manager.Fight.SkillHolder, auto);
         topBar = TopBarBoard.Create(manager.Fight, root);
         topBar.btnPause!.OnClick += manager.PauseGame;
 

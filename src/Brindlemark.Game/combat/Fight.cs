@@ -62,6 +62,9 @@ public sealed class Fight(World world)
 
     public SoundManager Sound { get => field ?? throw Missing(); set => field = value; }
 
+    /// <summary>What each item and hero is and looks like (the process-wide catalogue).</summary>
+    public ConfigLoader Catalogue { get => field ?? throw Missing(); set => field = value; }
+
     /// <summary>The process-wide screens and popups; made on first use when the world has none (a fight opened alone).</summary>
     public UIManager UI => field ??= UIManager.Ensure(World);
 

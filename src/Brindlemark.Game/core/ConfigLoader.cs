@@ -23,6 +23,19 @@ public sealed class ConfigLoader : Behaviour
 
     public static ConfigLoader? Instance { get; private set; }
 
+    /// <summary>The catalogue of <paramref name="world"/>, made on an object that survives screen changes if it has none.</summary>
+    public static ConfigLoader Ensure(World world)
+    {
+        if (Instance is { IsAlive: true } live && ReferenceEquals(live.World, world))
+        {
+            return live;
+        }
+
+        var go = world.CreateObject("ConfigLoader");
+        go.DontDestroyOnLoad();
+        return go.AddComponent<ConfigLoader>();
+    }
+
     public ItemConfigList itemConfig { get; private set; } = new();
 
     public EnemyConfigList enemyConfig { get; private set; } = new();

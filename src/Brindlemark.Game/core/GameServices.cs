@@ -6,7 +6,7 @@ namespace Brindlemark.Game.Core;
 
 /// <summary>
 /// The process-wide language and sound managers (and the developer overlay with --dev), on one
-/// object that survives screen changes.
+/// object that survives screen changes, and the catalogue.
 /// The first screen to open (normally the title, or any screen opened alone) makes them.
 /// </summary>
 public static class GameServices
@@ -18,6 +18,7 @@ public static class GameServices
             return;
         }
 
+        ConfigLoader.Ensure(world);
         var services = world.CreateObject("GameServices");
         services.DontDestroyOnLoad();
         services.AddComponent<LanguageManager>();

@@ -68,7 +68,7 @@ public sealed class LobbyScene : Scene
         astar.itemTilemap.AddRange(pieces);
         astar.ScanMap();
 
-        var context = new LobbyContext(world, ui, ConfigLoader.Instance)
+        var context = new LobbyContext(world, ui, ConfigLoader.Ensure(world))
         {
             Map = astar,
             Pieces = pieces,
@@ -285,6 +285,11 @@ public sealed class LobbyScene : Scene
                 back.RaycastTarget = true;
                 UiFactory.Label(page.Transform, "Caption", TabNames[i], 64, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 100), Palette.Gold)
                     .GameObject.AddComponent<localization>().key = TabTextKeys[i];
+            }
+
+            if (TabNames[i] == "Inventory")
+            {
+                InventoryPanelCtrl.Build(page.Transform, context);
             }
 
             if (i == 0)

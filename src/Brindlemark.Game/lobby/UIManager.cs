@@ -6,6 +6,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Input;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
+using Brindlemark.Game.Combat;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.UI;
@@ -43,6 +44,8 @@ public sealed class UIManager : Behaviour
     public LoadingScreen objLoading { get; private set; } = null!;
 
     public ItemReceivePopup itemReceivePanel { get; private set; } = null!;
+
+    public ItemDetail itemDetailPanel { get; private set; } = null!;
 
     /// <summary>The tutorial's dialog keys, "dialog_1" … "dialog_28", in order.</summary>
     public Queue<string> listDialog { get; } = new();
@@ -109,6 +112,15 @@ public sealed class UIManager : Behaviour
     /// <summary>Shows the item just received, with its picture.</summary>
     public void ShowItemReceive(int itemId) => itemReceivePanel.Show((EnumData.Item)itemId);
 
+    /// <summary>Opens the item detail popup for <paramref name="id"/>; <paramref name="item"/> is the slot it was opened from, if any.</summary>
+    public void ShowItemDetail(EnumData.Item id, ItemInCombat? item)
+    {
+        itemDetailPanel.Show();
+        itemDetailPanel.SetInfor(id, item);
+    }
+
+    public void HideItemDetail() => itemDetailPanel.Hide();
+
     /// <summary>Pops a panel in: shown, swells to 1.1 and settles back to 1.</summary>
     public void ShowObjectFade(GameObject popup)
     {
@@ -172,6 +184,7 @@ public sealed class UIManager : Behaviour
         alertPanel = AlertPopup.Create(Transform);
         toastPanel = ToastPopup.Create(Transform);
         itemReceivePanel = ItemReceivePopup.Create(Transform);
+        itemDetailPanel = ItemDetail.Create(Transform);
         objLoading = LoadingScreen.Create(Transform);
         for (var i = 1; i <= DialogCount; i++)
         {

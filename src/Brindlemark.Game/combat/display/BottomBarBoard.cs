@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
@@ -11,8 +10,8 @@ namespace Brindlemark.Game.Combat.Display;
 
 /// <summary>
 /// The strip under the board: two tabs switch between the skill buttons and the potions the
-/// player carries, and a third toggles the self-playing helper. The item list only shows what is
-/// held; drinking a potion in a fight is not offered here.
+/// player carries (a press drinks one on the player's turn), and a third toggles the
+/// self-playing helper.
 /// </summary>
 public sealed class BottomBarBoard : Behaviour
 {
@@ -20,9 +19,6 @@ public sealed class BottomBarBoard : Behaviour
 
     public const int SkillButtons = 3;
 
-    private const float SlotWidth = 150;
-
-    private readonly List<GameObject> slots = [];
     private readonly ToggleGroup tabs = new();
     private readonly List<(Toggle Toggle, Panel Back, Color On)> tabLooks = [];
 
@@ -48,11 +44,11 @@ public sealed class BottomBarBoard : Behaviour
     /// <summary>The self-playing helper the Auto tab switches.</summary>
     public AutoPlayer? autoPlayer { get; set; }
 
-    /// <summary>Item ids and quantities listed the last time the inventory was filled.</summary>
-    public List<(int Id, int Quantity)> listedItems { get; } = [];
+    /// <summary>The strip of items the player can drink.</summary>
+    public InventoryHolder? items { get; set; }
 
-    /// <summary>Builds the strip along the bottom of <paramref name="parent"/> with the skill buttons of <paramref name="holder"/>.</summary>
-    public static BottomBarBoard Create(Transform parent, SkillHolder? holder, AutoPlayer? auto)
+    /// <summary>Builds the strip along the bottom of <paramref name="parent"/> with the skill buttons of <paramref name="holder"/> and the items of <paramref name="fight"/>.</summary>
+    public static BottomBarBoard Create(Transform parent, Fight fight, SkillHolder? holder, AutoPlayer? auto)
     {
         var strip = UiFactory.Panel(parent, "BottomBar", new Color(0.04f, 0.05f, 0.1f, 0.9f));
         strip.SetAnchored(new Vector2(0, 0), new Vector2(0, Top), new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight - Top));
@@ -84,6 +80,7 @@ public sealed class BottomBarBoard : Behaviour
         scroll.Vertical = false;
         scroll.Horizontal = true;
         bar.inventoryScroll = scroll;
+        bar.items = inventory.GameObject.AddComponent(new InventoryHolder(fight) { itemParent = scroll.Content });
         return bar;
     }
 
@@ -104,42 +101,14 @@ public sealed class BottomBarBoard : Behaviour
     /// <summary>Canvas position of the inventory tab's centre (the tutorial points at it).</summary>
     public Vector2 GetInventoryPos() => toggleInventory?.Rect.Center ?? Vector2.Zero;
 
-    /// <summary>Lists the combat items the player holds, with their quantities.</summary>
+    /// <summary>Fills the item strip again and says whether there is anything to drink.</summary>
     public void FillInventory()
     {
-        listedItems.Clear();
-        foreach (var node in Database.GetInventory())
-        {
-            var id = Json.GetInt(node, "id");
-            var quantity = Json.GetInt(node, "quantity");
-            if (quantity > 0 && UsableInCombat((EnumData.Item)id))
-            {
-                listedItems.Add((id, quantity));
-            }
-        }
-
-        if (inventoryScroll == null)
-        {
-            return;
-        }
-
-        foreach (var slot in slots)
-        {
-            slot.Destroy();
-        }
-
-        slots.Clear();
-        var content = inventoryScroll.Content;
-        content.SizeDelta = new Vector2(Math.Max(640, listedItems.Count * SlotWidth), 180);
-        var renderer = World.Draw.Renderer;
-        for (var i = 0; i < listedItems.Count; i++)
-        {
-            slots.Add(Slot(content.Transform, i, listedItems[i].Id, listedItems[i].Quantity, renderer));
-        }
-
+        items?.ShowItem();
         if (inventoryCaption != null)
         {
-            inventoryCaption.Text = LanguageManager.Text(listedItems.Count == 0 ? "combat_no_items" : "combat_items_caption");
+            var any = items != null && items.Rows.Any(r => r.GameObject.ActiveSelf);
+            inventoryCaption.Text = LanguageManager.Text(any ? "combat_items_caption" : "combat_no_items");
         }
     }
 
@@ -166,24 +135,6 @@ public sealed class BottomBarBoard : Behaviour
     }
 
     protected override void OnDestroy() => BroadCastReceiver.UnregisterPush(BroadCastReceiver.CHANGE_LANGUAGE, this);
-
-    // The potions, mana and stamina flasks: the items the strip can offer in a fight.
-    private static bool UsableInCombat(EnumData.Item id) => id is >= EnumData.Item.Potion_Big and <= EnumData.Item.Stamina_Small;
-
-    private static GameObject Slot(Transform parent, int index, int id, int quantity, IRenderer? renderer)
-    {
-        var box = UiFactory.Panel(parent, "Item" + id.ToString(CultureInfo.InvariantCulture), new Color(0.16f, 0.18f, 0.3f), 22);
-        box.SetAnchored(Vector2.Zero, new Vector2((index * SlotWidth) + 8, 8), new Vector2(SlotWidth - 16, 164));
-        if (renderer != null)
-        {
-            var icon = new GameObject("Icon", box.Transform).AddComponent<Image>();
-            icon.Sprite = IconBaker.For(renderer).Item((EnumData.Item)id);
-            icon.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(110, 110));
-        }
-
-        UiFactory.Label(box.Transform, "Quantity", "x" + quantity.ToString(CultureInfo.InvariantCulture), 32, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(130, 40), Palette.Text);
-        return box.GameObject;
-    }
 
     private void ShowSkills(bool on)
     {

@@ -117,9 +117,10 @@ public sealed class SkillBarTests : DisplayFixture
         Assert.True(bottom.inventoryHolder!.GameObject.ActiveSelf);
         Assert.NotEqual(TabColor(bottom.toggleSkill), TabColor(bottom.toggleInventory));
         Assert.Equal(TabColor(bottom.toggleAuto!), TabColor(bottom.toggleSkill));
-        Assert.Contains(((int)EnumData.Item.Potion_Small, 2), bottom.listedItems);
-        Assert.Contains(((int)EnumData.Item.Mana_Big, 1), bottom.listedItems);
-        Assert.DoesNotContain(bottom.listedItems, e => e.Id == (int)EnumData.Item.Key1);
+        var shown = bottom.items!.Rows.Where(r => r.GameObject.ActiveSelf).Select(r => (r.id, r.quantityText!.Text)).ToList();
+        Assert.Contains((EnumData.Item.Potion_Small, "x2"), shown);
+        Assert.Contains((EnumData.Item.Mana_Big, "x1"), shown);
+        Assert.DoesNotContain(shown, e => e.id == EnumData.Item.Key1);
 
         // Hidden, the skill bar no longer follows the mana; shown again, it does.
         GiveSkills(10);
