@@ -20,10 +20,10 @@ public abstract class CastFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    protected CastFixture(int heroId, int enemyId, long heroExp, long enemyExp, int seed)
+    protected CastFixture(int heroId, int enemyId, long heroExp, long enemyExp, int seed, IRandomSource? rules = null)
     {
         SaveTestState.ResetAll();
-        Services = SaveTestState.ServicesWith(new MemoryFileStore(), random: new SeededRandom(seed), seed: seed);
+        Services = SaveTestState.ServicesWith(new MemoryFileStore(), random: rules ?? new SeededRandom(seed), seed: seed);
         Host = new HeadlessHost(Services, Frame);
         SaveSystem.Bind(Services);
         SaveSystem.Init();
