@@ -91,6 +91,13 @@ public sealed class ItemInCombat : Behaviour
     public void SetInfor(EnumData.Item itemId, int quantity)
     {
         id = itemId;
+
+        // Named for its item, so a scripted run through the window can find the slot to press.
+        if (btnAction != null)
+        {
+            btnAction.GameObject.Name = PressName(itemId);
+        }
+
         var info = catalogue?.GetItemInfo(itemId);
         if (World.Draw.Renderer is { } renderer)
         {
@@ -115,6 +122,9 @@ public sealed class ItemInCombat : Behaviour
     }
 
     public EnumData.Item GetId() => id;
+
+    /// <summary>The name of the press of a slot showing <paramref name="itemId"/>.</summary>
+    public static string PressName(EnumData.Item itemId) => "ItemSlot" + ((int)itemId).ToString(CultureInfo.InvariantCulture);
 
     public void Active()
     {

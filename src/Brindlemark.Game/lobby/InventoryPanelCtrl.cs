@@ -37,7 +37,7 @@ public sealed class InventoryPanelCtrl(LobbyContext context) : LobbyBehaviour(co
     public static InventoryPanelCtrl Build(Transform page, LobbyContext context)
     {
         var scroll = new GameObject("InventoryGrid", page).AddComponent<ScrollView>();
-        scroll.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(Columns * (ItemInCombat.SlotSize + Gap), 1000));
+        scroll.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(Columns * (ItemInCombat.SlotSize + Gap), 860));
         scroll.Vertical = true;
         scroll.Horizontal = false;
         var description = new GameObject("Description", page);
@@ -80,7 +80,7 @@ public sealed class InventoryPanelCtrl(LobbyContext context) : LobbyBehaviour(co
 
         if (itemParent != null)
         {
-            itemParent.SizeDelta = new Vector2(Columns * (ItemInCombat.SlotSize + Gap), Math.Max(1000, ((shown + Columns - 1) / Columns) * (ItemInCombat.SlotSize + Gap)));
+            itemParent.SizeDelta = new Vector2(Columns * (ItemInCombat.SlotSize + Gap), Math.Max(860, ((shown + Columns - 1) / Columns) * (ItemInCombat.SlotSize + Gap)));
         }
 
         emptyText?.GameObject.SetActive(shown == 0);

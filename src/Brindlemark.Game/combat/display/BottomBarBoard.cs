@@ -167,7 +167,7 @@ public sealed class BottomBarBoard : Behaviour
         var caption = UiFactory.Label(back.Transform, "Caption", LanguageManager.Text(key), 32, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 90), Palette.Text);
         caption.AutoShrink = true;
         caption.WordWrap = false;
-        var toggle = new GameObject("Toggle", back.Transform).AddComponent<Toggle>();
+        var toggle = new GameObject(name + "Press", back.Transform).AddComponent<Toggle>();
         toggle.Stretch();
         toggle.BoxColor = Color.Clear;
         toggle.CheckColor = Color.Clear;

@@ -1,0 +1,124 @@
+using System.Text.Json.Nodes;
+using Brindlemark.Game.Combat;
+using Brindlemark.Game.Core;
+
+namespace Brindlemark.Desktop.Tests;
+
+/// <summary>
+/// Through the real window, in both languages: the lobby's tabs one after another, an energy
+/// flask used from its detail on the inventory tab, and a mana flask drunk from the combat strip.
+/// Where to tap comes from the game's developer reports; what happened from the save and the log.
+/// </summary>
+[Collection("Serial")]
+public sealed class ItemsAndTabsTests
+{
+    private static readonly string[] Tabs = ["TabHero", "TabInventory", "TabRecruit", "TabShop"];
+
+    [Theory]
+    [InlineData(LanguageCode.VI)]
+    [InlineData(LanguageCode.EN)]
+    public void The_tabs_open_an_energy_flask_is_used_from_the_bag_and_a_mana_flask_is_drunk_in_a_fight(LanguageCode language)
+    {
+        if (XSession.Missing() is { } missing)
+        {
+            Assert.Fail(missing);
+        }
+
+        var keep = Environment.GetEnvironmentVariable("BRINDLEMARK_LOOP_SHOTS");
+        var data = Path.Combine(Path.GetTempPath(), "bm-items-" + Guid.NewGuid().ToString("N"));
+        var x = XSession.Start();
+        try
+        {
+            Prepare(data, language);
+            x.Launch(data, "--dev", "--scene", "Lobby");
+            var stamina = MapStamina(data);
+            foreach (var tab in Tabs)
+            {
+                var mark = x.LogMark();
+                x.Click(x.WaitForWidget(tab, 30));
+                if (tab == "TabInventory")
+                {
+                    x.WaitForWidget(ItemInCombat.PressName(EnumData.Item.Energy_Medium), 10, mark);
+                }
+                else
+                {
+                    Thread.Sleep(700);
+                }
+
+                Keep(x.Screenshot(), keep, language + "-" + tab);
+            }
+
+            // The bag again: the flask's detail, its use button, and the energy it gives.
+            var again = x.LogMark();
+            x.Click(x.WaitForWidget("TabInventory", 10));
+            x.Click(x.WaitForWidget(ItemInCombat.PressName(EnumData.Item.Energy_Medium), 10, again));
+            var use = x.WaitForWidget("Use", 10);
+            Keep(x.Screenshot(), keep, language + "-item-detail");
+            x.Click(use);
+            Assert.True(XSession.Poll(() => MapStamina(data) == stamina + ItemInCombat.EnergyMediumValue, 10), "the energy flask gave nothing: stamina " + MapStamina(data));
+            Assert.Equal(1, Quantity(data, EnumData.Item.Energy_Medium));
+            x.Dispose();
+
+            // A fight: the strip's tab, then the mana flask, which fills a tenth of the mana bar.
+            x = XSession.Start();
+            x.Launch(data, "--dev", "--fight", "101");
+            x.Click(x.WaitForWidget("ToggleInventoryPress", 30));
+            var flask = x.WaitForWidget(ItemInCombat.PressName(EnumData.Item.Mana_Small), 10);
+            Keep(x.Screenshot(), keep, language + "-combat-strip");
+            x.Click(flask);
+            x.WaitForLogLine("item id: " + (int)EnumData.Item.Mana_Small, 0, 10);
+            Thread.Sleep(500);
+            Keep(x.Screenshot(), keep, language + "-combat-drunk");
+        }
+        catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+        {
+            throw new InvalidOperationException(e.Message + "\n--- game log ---\n" + x.Log(), e);
+        }
+        finally
+        {
+            x.Dispose();
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
+
+    /// <summary>The built-in record with two energy flasks and a mana flask in the bag, and the chosen language.</summary>
+    private static void Prepare(string data, LanguageCode language)
+    {
+        var record = JsonNode.Parse(SaveSystem.BuiltInPlayerDocumentText)!.AsObject();
+        var bag = record["inventory"]!.AsArray();
+        bag.Add(new JsonObject { ["id"] = (int)EnumData.Item.Energy_Medium, ["quantity"] = 2 });
+        bag.Add(new JsonObject { ["id"] = (int)EnumData.Item.Mana_Small, ["quantity"] = 2 });
+        Directory.CreateDirectory(Path.Combine(data, "_SAVE"));
+        File.WriteAllText(Path.Combine(data, "_SAVE", "PlayerData.json"), record.ToJsonString());
+        File.WriteAllText(Path.Combine(data, "prefs.json"), new JsonObject { [Util.Language] = (int)language, [Util.IsfirstTimePlay] = 0 }.ToJsonString());
+    }
+
+    private static JsonObject Record(string data) => JsonNode.Parse(File.ReadAllText(Path.Combine(data, "_SAVE", "PlayerData.json")))!.AsObject();
+
+    private static long MapStamina(string data)
+    {
+        try
+        {
+            return (long)Record(data)["map"]!["heroes"]![0]!["stamina"]!;
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
+    }
+
+    private static int Quantity(string data, EnumData.Item item) =>
+        Record(data)["inventory"]!.AsArray().Where(e => (int)e!["id"]! == (int)item).Select(e => (int)e!["quantity"]!).FirstOrDefault();
+
+    private static void Keep(string shot, string? folder, string name)
+    {
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            File.Copy(shot, Path.Combine(folder, name + ".png"), true);
+        }
+    }
+}
