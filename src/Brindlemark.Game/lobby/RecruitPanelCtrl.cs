@@ -108,7 +108,9 @@ public sealed class RecruitPanelCtrl(LobbyContext lobby) : LobbyBehaviour(lobby)
         }
 
         var text = string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("recruit_ask"), NameOf(hero), StringUtil.FormatNumber(hero.Price), CurrencyName(hero.Currency));
-        context.UI.ShowConfirm(text, LanguageManager.Text("recruit"), () => Recruit(heroId));
+        // The shared popup keeps its last button texts, and has none when it was made before the
+        // texts were loaded (the lobby opened alone): name both every time.
+        context.UI.ShowConfirm(text, LanguageManager.Text("recruit"), () => Recruit(heroId), null, LanguageManager.Text("ok"), LanguageManager.Text("cancel"));
     }
 
     /// <summary>

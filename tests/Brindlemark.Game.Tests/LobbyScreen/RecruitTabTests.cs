@@ -63,8 +63,8 @@ public sealed class RecruitTabTests : LobbyFixture
         var writes = PlayerWrites;
 
         TapButton("RecruitButton1");
-        Assert.Contains("Roland", Ctx.UI.confirmPanel.Message, StringComparison.Ordinal);
-        Assert.Contains("80", Ctx.UI.confirmPanel.Message, StringComparison.Ordinal);
+        Assert.Equal("Recruit Roland for 80 Gems?", Ctx.UI.confirmPanel.Message);
+        Assert.Equal(("OK", "Cancel"), (Ctx.UI.confirmPanel.OkText, Ctx.UI.confirmPanel.CancelText));
         Ctx.UI.confirmPanel.PressCancel();
 
         Assert.Equal(100, PlayerData.Gem);
