@@ -73,12 +73,15 @@ public static class CatalogueReader
                 continue;
             }
 
+            var (price, currency) = HeroPrice(row, id);
             var asset = new HeroAsset
             {
                 HeroId = id,
                 HeroName = Json.GetString(row, "name"),
                 Description = Json.GetString(row, "desc"),
                 SkillCount = Math.Max(0, Json.GetInt(row, "skills")),
+                Price = price,
+                Currency = currency,
             };
             if (!heroes.listHero.TryAdd(id, asset))
             {
@@ -122,6 +125,24 @@ public static class CatalogueReader
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// A hero row's "price" and "currency" (a <see cref="EnumData.MONEY_TYPE"/> number; gems when
+    /// absent). A negative price, or a currency one cannot pay with (energy, an unknown number),
+    /// is logged and leaves the hero not for sale rather than free.
+    /// </summary>
+    private static (long Price, EnumData.MONEY_TYPE Currency) HeroPrice(JsonObject row, EnumData.HERO id)
+    {
+        var price = Json.GetLong(row, "price");
+        var currency = row.ContainsKey("currency") ? (EnumData.MONEY_TYPE)Json.GetInt(row, "currency") : EnumData.MONEY_TYPE.DIAMOND;
+        if (price < 0 || !Enum.IsDefined(currency) || currency == EnumData.MONEY_TYPE.POINT)
+        {
+            Log.Warning("Catalogue: hero " + id + " has price " + price + " in currency " + (int)currency + "; it is not for sale.");
+            return (0, EnumData.MONEY_TYPE.DIAMOND);
+        }
+
+        return (price, currency);
     }
 
     private static IEnumerable<JsonObject> Rows(JsonNode? document, string key)

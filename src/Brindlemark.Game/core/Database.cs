@@ -134,6 +134,116 @@ public static class Database
             return;
         }
 
+        AddOwnedHero(hero);
+        PlayerData.SaveData();
+    }
+
+    /// <summary>
+    /// Buys hero <paramref name="heroId"/> for <paramref name="price"/> of <paramref name="currency"/>:
+    /// takes the money, adds the hero as <see cref="RecruidHero"/> does (experience 1, as the
+    /// starter has) and gives it a map entry on the current hero's cell, alive with full stamina.
+    /// All of it goes to the file in ONE write, so a stop right after leaves both the hero and its
+    /// map entry, or neither, and never the money gone without the hero. Anything refused spends
+    /// nothing and writes nothing. The new balance is broadcast after the write.
+    /// </summary>
+    public static RecruitOutcome RecruitHeroForMoney(int heroId, long price, EnumData.MONEY_TYPE currency)
+    {
+        if (OwnedHero(heroId))
+        {
+            return RecruitOutcome.AlreadyOwned;
+        }
+
+        if (price < 0 || currency is not (EnumData.MONEY_TYPE.GOLD or EnumData.MONEY_TYPE.SILVER or EnumData.MONEY_TYPE.DIAMOND))
+        {
+            return RecruitOutcome.NotForSale;
+        }
+
+        var balance = Balance(currency);
+        if (balance < price)
+        {
+            return RecruitOutcome.NotEnoughMoney;
+        }
+
+        var mapHeroes = GetHeroesInMap();
+        if (mapHeroes.Parent == null)
+        {
+            // A damaged map member hands out a list of its own that is never saved.
+            return RecruitOutcome.MapDamaged;
+        }
+
+        SetBalance(currency, balance - price);
+        AddOwnedHero(new JsonObject { ["heroId"] = heroId, ["exp"] = 1 });
+        if (FirstHero(mapHeroes, heroId) == null)
+        {
+            var cell = RecruitCell(mapHeroes);
+            mapHeroes.Add(new JsonObject
+            {
+                ["heroId"] = heroId,
+                ["x"] = (int)cell.X,
+                ["y"] = (int)cell.Y,
+                ["hp"] = -1,
+                ["stamina"] = (long)ServerConfig.MaxAutoEnergy,
+            });
+        }
+
+        PlayerData.SaveData();
+        BroadCastReceiver.Broadcast(currency switch
+        {
+            EnumData.MONEY_TYPE.GOLD => BroadCastReceiver.UPDATE_GOLD,
+            EnumData.MONEY_TYPE.SILVER => BroadCastReceiver.UPDATE_SILVER,
+            _ => BroadCastReceiver.UPDATE_GEM,
+        }, balance - price);
+        return RecruitOutcome.Recruited;
+    }
+
+    /// <summary>How much of <paramref name="currency"/> the player holds; 0 for energy, which lives on the map.</summary>
+    public static long Balance(EnumData.MONEY_TYPE currency) => currency switch
+    {
+        EnumData.MONEY_TYPE.GOLD => PlayerData.Gold,
+        EnumData.MONEY_TYPE.SILVER => PlayerData.Silver,
+        EnumData.MONEY_TYPE.DIAMOND => PlayerData.Gem,
+        _ => 0,
+    };
+
+    private static void SetBalance(EnumData.MONEY_TYPE currency, long value)
+    {
+        switch (currency)
+        {
+            case EnumData.MONEY_TYPE.GOLD:
+                PlayerData.Gold = value;
+                break;
+            case EnumData.MONEY_TYPE.SILVER:
+                PlayerData.Silver = value;
+                break;
+            default:
+                PlayerData.Gem = value;
+                break;
+        }
+    }
+
+    /// <summary>Where a recruit joins the map: the current hero's cell, else the first map hero's, else the start of the built-in record.</summary>
+    private static Vector2 RecruitCell(JsonArray mapHeroes)
+    {
+        var entry = FirstHero(mapHeroes, CPlayer.currentHero);
+        if (entry == null)
+        {
+            foreach (var node in mapHeroes)
+            {
+                if (node is JsonObject first)
+                {
+                    entry = first;
+                    break;
+                }
+            }
+        }
+
+        entry ??= Json.GetArray(Json.Get(Json.Parse(SaveSystem.BuiltInPlayerDocumentText), "map"), "heroes")?.FirstOrDefault() as JsonObject;
+        return new Vector2(Json.GetInt(entry, "x"), Json.GetInt(entry, "y"));
+    }
+
+    /// <summary>The owned-hero change of <see cref="RecruidHero"/>, without the write, for operations that save once at their end.</summary>
+    private static void AddOwnedHero(JsonObject hero)
+    {
         // A node lives in one tree only: a hero taken from another document is copied in.
         if (hero.Parent != null)
         {
@@ -159,8 +269,6 @@ public static class Database
         {
             heroes.Add(hero);
         }
-
-        PlayerData.SaveData();
     }
 
     /// <summary>The first owned-hero entry of <paramref name="heroId"/>, or null.</summary>

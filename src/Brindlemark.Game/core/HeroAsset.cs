@@ -19,6 +19,14 @@ public sealed class HeroAsset
     /// <summary>How many skills the hero carries, and so how many skill pictures it has.</summary>
     public int SkillCount { get; init; }
 
+    /// <summary>What recruiting the hero costs, in <see cref="Currency"/>; 0 when the hero is not for sale.</summary>
+    public long Price { get; init; }
+
+    public EnumData.MONEY_TYPE Currency { get; init; } = EnumData.MONEY_TYPE.DIAMOND;
+
+    /// <summary>True when the recruit screen offers the hero (it has a price).</summary>
+    public bool IsForSale => Price > 0;
+
     /// <summary>The combat figure.</summary>
     public Prefab? prefab { get; set; }
 

@@ -121,6 +121,7 @@ public sealed class LobbyManager : Behaviour
         }
 
         TabBarClick(MapTab);
+        Tools.DevLobbyTab.Apply(this);
         Hud.HeroDirection.OnClick += FollowPlayer;
         Context.DeadStone.onRevive = heroes.PlayerAlive;
         Context.CameraFollow.updateHeroDirection = UpdateHeroDirection;

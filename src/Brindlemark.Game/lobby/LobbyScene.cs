@@ -297,6 +297,12 @@ public sealed class LobbyScene : Scene
                 var nick = UiFactory.Button(page.Transform, "NicknameButton", "Change nickname", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(560, 120), () => context.Nickname.Show(true));
                 nick.FontSize = 40;
                 nick.GameObject.AddComponent<localization>().key = "change_nickname";
+                HeroDetailCtrl.Build(page.Transform, context, icons);
+            }
+
+            if (TabNames[i] == "Recruit")
+            {
+                RecruitPanelCtrl.Build(page.Transform, context, icons);
             }
 
             panels.Add(page);

@@ -63,15 +63,49 @@ public sealed class IconBaker
     public Sprite LevelBadge(int level) =>
         Get("level_" + level, IconSize / 2, IconSize / 2, (r, rect) => BadgeArt.PaintLevel(r, level, rect));
 
+    /// <summary>Width and height of an element ground, in pixels: a wide disc seen from above.</summary>
+    public const int GroundWidth = 320;
+
+    public const int GroundHeight = 120;
+
+    /// <summary>Width and height of a category tab plate, in pixels.</summary>
+    public const int TabWidth = 300;
+
+    public const int TabHeight = 90;
+
+    /// <summary>The gender badge of the hero screen; any value outside the known ones gets the neutral badge.</summary>
+    public Sprite Gender(HeroGender gender) =>
+        Get("gender_" + (int)gender, IconSize, IconSize, IconSize, (r, rect) => HeroInfoArt.PaintGender(r, gender, rect));
+
+    public Sprite Race(HeroRace race) =>
+        Get("race_" + (int)race, IconSize, IconSize, IconSize, (r, rect) => HeroInfoArt.PaintRace(r, race, rect));
+
+    /// <summary>The ground in the element's colour that a hero's portrait stands on.</summary>
+    public Sprite Ground(HeroElement element) =>
+        Get("ground_" + (int)element, GroundWidth, GroundHeight, GroundHeight, (r, rect) => HeroInfoArt.PaintGround(r, element, rect));
+
+    /// <summary>The element as a round badge, beside the gender and race.</summary>
+    public Sprite ElementBadge(HeroElement element) =>
+        Get("element_" + (int)element, IconSize, IconSize, IconSize, (r, rect) => HeroInfoArt.PaintElementBadge(r, element, rect));
+
+    public Sprite PageArrow(bool left) =>
+        Get(left ? "page_left" : "page_right", IconSize, IconSize, IconSize, (r, rect) => HeroInfoArt.PaintPageArrow(r, left, rect));
+
+    public Sprite CategoryTab(bool selected) =>
+        Get(selected ? "tab_on" : "tab_off", TabWidth, TabHeight, TabHeight, (r, rect) => HeroInfoArt.PaintCategoryTab(r, selected, rect));
+
     /// <summary>The picture of a board tile by spawn index (0 to 6).</summary>
     public Sprite Tile(int spawnIndex) =>
         Get("tile_" + spawnIndex, IconSize, IconSize, (r, rect) => GemPainter.Paint(r, spawnIndex, rect));
 
-    private Sprite Get(string key, int size, float pixelsPerUnit, Action<IRenderer, RectF> paint)
+    private Sprite Get(string key, int size, float pixelsPerUnit, Action<IRenderer, RectF> paint) =>
+        Get(key, size, size, pixelsPerUnit, paint);
+
+    private Sprite Get(string key, int width, int height, float pixelsPerUnit, Action<IRenderer, RectF> paint)
     {
         if (!cache.TryGetValue(key, out var sprite))
         {
-            sprite = ArtBaker.Bake(Renderer, key, size, size, paint, pixelsPerUnit);
+            sprite = ArtBaker.Bake(Renderer, key, width, height, paint, pixelsPerUnit);
             cache.Add(key, sprite);
         }
 

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Brindlemark.Game.Core;
+using Brindlemark.Game.Lobby;
+
+namespace Brindlemark.Game.Tools;
+
+/// <summary>
+/// For a screenshot of a lobby tab without clicking: <c>BRINDLEMARK_LOBBY_TAB</c> opens a tab by
+/// index (0 Hero … 4 Map) or by name, and <c>BRINDLEMARK_LANGUAGE</c> (vi or en) switches the texts.
+/// Read once when the lobby starts; nothing happens when neither is set.
+/// </summary>
+public static class DevLobbyTab
+{
+    public const string TabVariable = "BRINDLEMARK_LOBBY_TAB";
+    public const string LanguageVariable = "BRINDLEMARK_LANGUAGE";
+
+    private static readonly string[] TabNames = ["hero", "inventory", "recruit", "shop", "map"];
+
+    public static void Apply(LobbyManager lobby)
+    {
+        var language = Environment.GetEnvironmentVariable(LanguageVariable)?.Trim().ToLowerInvariant();
+        if (language is "vi" or "en" && LanguageManager.Instance is { } texts)
+        {
+            texts.SetLanguageCode(language == "vi" ? LanguageCode.VI : LanguageCode.EN);
+        }
+
+        if (TabIndex(Environment.GetEnvironmentVariable(TabVariable)) is { } tab)
+        {
+            lobby.TabBarClick(tab);
+        }
+    }
+
+    /// <summary>The tab a value names: an index, or a tab's name in any case; none for anything else.</summary>
+    public static int? TabIndex(string? value)
+    {
+        var text = value?.Trim();
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
+        {
+            return index >= 0 && index < TabNames.Length ? index : null;
+        }
+
+        var named = Array.IndexOf(TabNames, text.ToLowerInvariant());
+        return named < 0 ? null : named;
+    }
+}
