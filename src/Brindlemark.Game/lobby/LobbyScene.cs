@@ -37,8 +37,9 @@ public sealed class LobbyScene : Scene
 
     public override IEnumerable<float> Build(World world)
     {
-        var ui = UIManager.Ensure(world);
+        // The texts first: the shared popups read theirs as they are made.
         EnsureRecords(world);
+        var ui = UIManager.Ensure(world);
         var map = WorldMap.Default;
         var camera = world.CreateObject("Main Camera").AddComponent<Camera2D>();
         camera.Background = MapPalette.Deep;
@@ -162,30 +163,13 @@ public sealed class LobbyScene : Scene
 
         // One figure per map hero, from its saved place; only the current hero's takes taps.
         CPlayer.energy = Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero), "stamina");
-        var fallbackRig = CharacterRigs.Load("ignissa");
-        var heroHolder = world.CreateObject("HeroOnMap");
 
         // The camera's rig goes on after the figures, but each figure keeps it from the start.
         var follow = new CameraFollow();
+        context.CameraFollow = follow;
         foreach (var entry in Database.GetHeroesInMap())
         {
-            var heroId = Json.GetInt(entry, "heroId");
-            var heroObject = new GameObject("Hero" + heroId, heroHolder.Transform);
-            heroObject.Tag = Util.PlayerTag;
-            heroObject.Transform.Position = new Vector2(Json.GetInt(entry, "x"), Json.GetInt(entry, "y"));
-            var heroRing = new GameObject("Ring", heroObject.Transform).AddComponent<SpriteRenderer>();
-            heroRing.Sprite = art?.HeroRing;
-            heroRing.Size = new Vector2(FigureSize / 0.4f, FigureSize / 0.8f);
-            var figure = heroObject.AddComponent<SkeletonAnimation>();
-            figure.Data = CharacterRigs.Of(heroId) ?? fallbackRig;
-            var heroOrder = heroObject.AddComponent<MapFigureOrder>();
-            heroOrder.Add(heroRing, 0);
-            heroOrder.Add(figure, 1);
-            heroObject.Transform.LocalScale = new Vector2(0.4f, 0.4f);
-            var walker = heroObject.AddComponent(new PlayerMapClickMove(context, follow));
-            walker.heroType = heroId;
-            walker.Enabled = heroId == CPlayer.currentHero;
-            context.Heroes.Add(walker);
+            MapHeroFigure.Add(context, Json.GetInt(entry, "heroId"), art?.HeroRing);
         }
 
         var current = context.Heroes.PickCurrent();
@@ -199,7 +183,6 @@ public sealed class LobbyScene : Scene
         follow.bottomRight = map.BottomRight ?? new Vector2(map.mapWidth.max, map.mapHeight.min);
         camera.Transform.Position = current?.Transform.Position ?? TerrainPainter.Centre(map);
         follow.Measure();
-        context.CameraFollow = follow;
         var zoom = camera.GameObject.AddComponent<PanZoomCamera>();
         zoom.cameraFollow = follow;
 

@@ -24,9 +24,10 @@ public static class MapHeroFigure
 
     /// <summary>
     /// The figure of <paramref name="heroId"/> at its saved map cell, added to the lobby's map
-    /// heroes; the one already there when the hero has a figure. Throws when the hero has no map entry.
+    /// heroes; the one already there when the hero has a figure. Throws when the hero has no map
+    /// entry. <paramref name="ringSprite"/> is the ring to wear (else the other figures', or baked).
     /// </summary>
-    public static PlayerMapClickMove Add(LobbyContext context, int heroId)
+    public static PlayerMapClickMove Add(LobbyContext context, int heroId, Sprite? ringSprite = null)
     {
         ArgumentNullException.ThrowIfNull(context);
         var heroes = context.Heroes;
@@ -47,7 +48,7 @@ public static class MapHeroFigure
         heroObject.Tag = Util.PlayerTag;
         heroObject.Transform.Position = new Vector2(at.X, at.Y);
         var ring = new GameObject("Ring", heroObject.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = RingSprite(context, sibling);
+        ring.Sprite = ringSprite ?? RingSprite(context, sibling);
         ring.Size = new Vector2(FigureSize / 0.4f, FigureSize / 0.8f);
         var figure = heroObject.AddComponent<SkeletonAnimation>();
         figure.Data = CharacterRigs.Of(heroId) ?? CharacterRigs.Load("ignissa");

@@ -6,7 +6,7 @@ namespace Brindlemark.Game.Lobby;
 
 /// <summary>
 /// Shows the silver the player holds (the record's, which fights add to): the target of silver
-/// picked up on the map. Refreshed when items or silver change.
+/// picked up on the map. Refreshed when items, silver or the language change.
 /// </summary>
 public sealed class SilverLabel : Behaviour
 {
@@ -14,6 +14,7 @@ public sealed class SilverLabel : Behaviour
     {
         BroadCastReceiver.Register(BroadCastReceiver.COLLECT_ITEM, Refresh, this);
         BroadCastReceiver.Register(BroadCastReceiver.UPDATE_SILVER, Refresh, this);
+        BroadCastReceiver.Register(BroadCastReceiver.CHANGE_LANGUAGE, Refresh, this);
         Refresh();
     }
 
