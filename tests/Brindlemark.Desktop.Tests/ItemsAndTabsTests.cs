@@ -84,6 +84,67 @@ public sealed class ItemsAndTabsTests
         }
     }
 
+    [Fact]
+    public void A_recruited_hero_can_be_switched_to_on_the_map_at_once()
+    {
+        if (XSession.Missing() is { } missing)
+        {
+            Assert.Fail(missing);
+        }
+
+        var keep = Environment.GetEnvironmentVariable("BRINDLEMARK_LOOP_SHOTS");
+        var data = Path.Combine(Path.GetTempPath(), "bm-recruit-" + Guid.NewGuid().ToString("N"));
+        var x = XSession.Start();
+        try
+        {
+            Prepare(data, LanguageCode.EN);
+            x.Launch(data, "--dev", "--scene", "Lobby");
+            x.Click(x.WaitForWidget("TabRecruit", 30));
+            x.Click(x.WaitForWidget("RecruitButton1", 10));
+            var ok = x.WaitForWidget("Ok", 10);
+            Keep(x.Screenshot(), keep, "recruit-confirm");
+            x.Click(ok);
+
+            // Roland and his map entry are in the save at once, paid for with gems.
+            Assert.True(XSession.Poll(() => HasHero(data, 1), 10), "Roland was not recruited");
+            var record = Record(data);
+            Assert.Contains(record["map"]!["heroes"]!.AsArray(), h => (int)h!["heroId"]! == 1);
+            Assert.True((long)record["gem"]! < 100, "the recruit cost nothing");
+
+            // The map's hero list has him: picked, the map follows Roland.
+            var rolandReports = x.LogLines("dev map: hero 1 ").Count;
+            x.Click(x.WaitForWidget("TabMap", 10));
+            x.Click(x.WaitForWidget("HeroList", 10));
+            x.Click(x.WaitForWidget("HeroEntry1", 10));
+            x.WaitForLogLine("dev map: hero 1 ", rolandReports, 15);
+            Keep(x.Screenshot(), keep, "recruit-switched");
+        }
+        catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+        {
+            throw new InvalidOperationException(e.Message + "\n--- game log ---\n" + x.Log(), e);
+        }
+        finally
+        {
+            x.Dispose();
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
+
+    private static bool HasHero(string data, int heroId)
+    {
+        try
+        {
+            return Record(data)["heroes"]!.AsArray().Any(h => (int)h!["heroId"]! == heroId);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The built-in record with two energy flasks and a mana flask in the bag, and the chosen language.</summary>
     private static void Prepare(string data, LanguageCode language)
     {

@@ -36,8 +36,15 @@ public sealed class InventoryPanelCtrl(LobbyContext context) : LobbyBehaviour(co
     /// <summary>Builds the grid on the inventory page and returns its controller.</summary>
     public static InventoryPanelCtrl Build(Transform page, LobbyContext context)
     {
+        // The tab's caption is its title, at the top as on the other tabs; the grid fills the rest.
+        if (page.Find("Caption")?.GameObject.GetComponent<Label>() is { } caption)
+        {
+            caption.SetAnchored(Vector2.Zero, new Vector2(90, 232), new Vector2(900, 84));
+            caption.FontSize = 56;
+        }
+
         var scroll = new GameObject("InventoryGrid", page).AddComponent<ScrollView>();
-        scroll.SetAnchored(new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(Columns * (ItemInCombat.SlotSize + Gap), 860));
+        scroll.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 340), new Vector2(Columns * (ItemInCombat.SlotSize + Gap), 1240));
         scroll.Vertical = true;
         scroll.Horizontal = false;
         var description = new GameObject("Description", page);
@@ -80,7 +87,7 @@ public sealed class InventoryPanelCtrl(LobbyContext context) : LobbyBehaviour(co
 
         if (itemParent != null)
         {
-            itemParent.SizeDelta = new Vector2(Columns * (ItemInCombat.SlotSize + Gap), Math.Max(860, ((shown + Columns - 1) / Columns) * (ItemInCombat.SlotSize + Gap)));
+            itemParent.SizeDelta = new Vector2(Columns * (ItemInCombat.SlotSize + Gap), Math.Max(1240, ((shown + Columns - 1) / Columns) * (ItemInCombat.SlotSize + Gap)));
         }
 
         emptyText?.GameObject.SetActive(shown == 0);
