@@ -207,6 +207,12 @@ public sealed class DesktopHost
                 break;
             }
 
+            if (world.QuitRequested)
+            {
+                Log.Info("Quit asked by the game.");
+                break;
+            }
+
             if (options.ExitAfter is { } exitAfter && running >= exitAfter)
             {
                 Log.Info("Exiting after " + exitAfter.ToString(CultureInfo.InvariantCulture) + " s as asked.");

@@ -103,6 +103,12 @@ public sealed class World
 
     public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
+    /// <summary>True once the game asked to end (a Quit button); the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame; a host without a window ignores it.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Finds an active root or descendant by name (depth first); slow, for set-up code only.</summary>
     public GameObject? Find(string name)
     {

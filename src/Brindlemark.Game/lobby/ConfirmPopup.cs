@@ -7,7 +7,12 @@ using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Lobby;
 
-/// <summary>A question with OK and Cancel. Empty title or button texts keep the previous ones.</summary>
+/// <summary>
+/// A question with OK and Cancel. Empty title or button texts keep the previous ones. A language
+/// change puts the title and buttons back to their own texts in the new language (kept texts
+/// belong to the old one), and a question shown by its text key is read again, so an open
+/// question never mixes two languages.
+/// </summary>
 public sealed class ConfirmPopup : Behaviour
 {
     private Label title = null!;
@@ -16,6 +21,7 @@ public sealed class ConfirmPopup : Behaviour
     private Button cancel = null!;
     private Action? okAction;
     private Action? cancelAction;
+    private string? messageKey;
 
     public bool IsOpen => GameObject.ActiveSelf;
 
@@ -35,8 +41,17 @@ public sealed class ConfirmPopup : Behaviour
         return popup;
     }
 
+    /// <summary>Asks the text of <paramref name="textKey"/> under the default title and buttons; all of it follows the language.</summary>
+    public void ShowKey(string textKey, Action? onOk, Action? onCancel = null)
+    {
+        ShowDefaults();
+        Show(LanguageManager.Text(textKey), "", onOk, onCancel, "", "");
+        messageKey = textKey;
+    }
+
     public void Show(string text, string titleText, Action? onOk, Action? onCancel, string okText, string cancelText)
     {
+        messageKey = null;
         message.Text = text;
         if (titleText.Length > 0)
         {
@@ -63,6 +78,7 @@ public sealed class ConfirmPopup : Behaviour
     {
         GameObject.SetActive(false);
         message.Text = "";
+        messageKey = null;
         okAction = null;
         cancelAction = null;
     }
@@ -89,5 +105,24 @@ public sealed class ConfirmPopup : Behaviour
         ok = UiFactory.Button(box.Transform, "Ok", LanguageManager.Text("ok"), new Vector2(0.5f, 1), new Vector2(-200, -50), new Vector2(340, 120), PressOk);
         cancel = UiFactory.Button(box.Transform, "Cancel", LanguageManager.Text("cancel"), new Vector2(0.5f, 1), new Vector2(200, -50), new Vector2(340, 120), PressCancel);
         cancel.Color = Palette.ButtonAlt;
+        BroadCastReceiver.Register(BroadCastReceiver.CHANGE_LANGUAGE, OnChangeLanguage, this);
+    }
+
+    protected override void OnDestroy() => BroadCastReceiver.UnregisterPush(BroadCastReceiver.CHANGE_LANGUAGE, this);
+
+    private void OnChangeLanguage(object? _)
+    {
+        ShowDefaults();
+        if (messageKey != null)
+        {
+            message.Text = LanguageManager.Text(messageKey);
+        }
+    }
+
+    private void ShowDefaults()
+    {
+        title.Text = LanguageManager.Text("confirm");
+        ok.Text = LanguageManager.Text("ok");
+        cancel.Text = LanguageManager.Text("cancel");
     }
 }

@@ -69,8 +69,11 @@ public sealed class ListHeroOnMap(LobbyContext lobby) : LobbyBehaviour(lobby)
     protected override void Start()
     {
         btnShowMoreHero.OnClick += Toggle;
+        BroadCastReceiver.Register(BroadCastReceiver.CHANGE_LANGUAGE, _ => Refresh(), this);
         Refresh();
     }
+
+    protected override void OnDestroy() => BroadCastReceiver.UnregisterPush(BroadCastReceiver.CHANGE_LANGUAGE, this);
 
     private void Pick(int heroId)
     {

@@ -27,6 +27,10 @@ public sealed class LobbyContext
     private NicknamePopup? nickname;
     private ListHeroOnMap? heroList;
     private LobbyHud? hud;
+    private SoundManager? sound;
+    private LanguageManager? language;
+    private Setting? setting;
+    private MainMenuPopup? mainMenu;
 
     /// <summary>The parts of a lobby in <paramref name="world"/>; the interface manager and catalogue are the ones live now.</summary>
     public LobbyContext(World world, UIManager ui, ConfigLoader? catalogue)
@@ -138,6 +142,34 @@ public sealed class LobbyContext
     {
         get => Get(hud);
         set => Set(ref hud, value);
+    }
+
+    /// <summary>The process-wide music and effects player.</summary>
+    public SoundManager Sound
+    {
+        get => Get(sound);
+        set => Set(ref sound, value);
+    }
+
+    /// <summary>The process-wide language: the texts and the choice the settings change.</summary>
+    public LanguageManager Language
+    {
+        get => Get(language);
+        set => Set(ref language, value);
+    }
+
+    /// <summary>The settings panel: volumes, language, restart.</summary>
+    public Setting Setting
+    {
+        get => Get(setting);
+        set => Set(ref setting, value);
+    }
+
+    /// <summary>The menu Esc opens on the map: resume, settings, the title screen, quit.</summary>
+    public MainMenuPopup MainMenu
+    {
+        get => Get(mainMenu);
+        set => Set(ref mainMenu, value);
     }
 
     /// <summary>The catalogue's entry for an item; none without a loaded catalogue.</summary>

@@ -31,6 +31,9 @@ public sealed class LobbyHud
     /// <summary>The arrow inside <see cref="HeroDirection"/>, turned toward the hero.</summary>
     public required HeroArrow HeroArrow { get; init; }
 
+    /// <summary>The button that opens the settings.</summary>
+    public required Button SettingButton { get; init; }
+
     /// <summary>An item's picture (none without baked pictures).</summary>
     public required Func<EnumData.Item, Sprite?> ItemSprite { get; init; }
 }

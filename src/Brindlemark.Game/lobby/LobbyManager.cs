@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Input;
 using Brindlemark.Engine.UI;
-using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Lobby;
@@ -14,6 +14,8 @@ namespace Brindlemark.Game.Lobby;
 /// </summary>
 public sealed class LobbyManager : Behaviour
 {
+    public const int HeroTab = 0;
+    public const int ShopTab = 3;
     public const int MapTab = 4;
 
     public LobbyManager(LobbyContext context)
@@ -29,25 +31,59 @@ public sealed class LobbyManager : Behaviour
 
     public int CurrentTab { get; private set; } = MapTab;
 
+    /// <summary>Told the index of each tab shown (the shop scrolls its list once its panel is up, after <see cref="LobbyTabs.FadeSeconds"/>).</summary>
+    public event Action<int>? TabShown;
+
     private LobbyHud Hud => Context.Hud;
+
+    private void ShowTab(int index, bool animate)
+    {
+        CurrentTab = index;
+        Hud.MoneyBar.SetActive(index != MapTab);
+        LobbyTabs.Show(Hud, index, animate);
+        TabShown?.Invoke(index);
+    }
 
     /// <summary>Milliseconds since 1970 by this world's clock, as the preferences keep times.</summary>
     private long Now => TimeUtil.Stamp(World.Services.Clock);
 
-    /// <summary>Shows panel <paramref name="index"/> alone; the currency bar hides on the map.</summary>
-    public void TabBarClick(int index)
+    /// <summary>
+    /// Shows panel <paramref name="index"/>: its tab turns active and the panel that was up fades
+    /// away over it. The currency bar hides on the map.
+    /// </summary>
+    public void TabBarClick(int index) => ShowTab(index, true);
+
+    /// <summary>The hero panel alone, at once.</summary>
+    public void ShowHero() => ShowTab(HeroTab, false);
+
+    /// <summary>The map and its interface alone, at once.</summary>
+    public void ShowMap() => ShowTab(MapTab, false);
+
+    public void ShowSetting() => Context.Setting.Show();
+
+    /// <summary>Leaves for the title screen.</summary>
+    public void MainMenu() => Context.UI.LoadScene(CPlayer.SCENE_MENU);
+
+    /// <summary>
+    /// Esc steps back one level: it closes the settings, then the main menu; on another tab it
+    /// goes back to the map, and on the map it opens the main menu. While another dialog is up
+    /// it is left alone.
+    /// </summary>
+    public void OnEscape()
     {
-        CurrentTab = index;
-        Hud.MoneyBar.SetActive(index != MapTab);
-        var panels = Hud.TabPanels;
-        var tabs = Hud.TabButtons;
-        for (var i = 0; i < panels.Count; i++)
+        var menu = Context.MainMenu;
+        if (menu.StepBack() || menu.AnotherDialogIsUp())
         {
-            panels[i].SetActive(i == index);
-            if (i < tabs.Count)
-            {
-                tabs[i].Color = i == index ? Palette.Gold : Palette.Button;
-            }
+            return;
+        }
+
+        if (CurrentTab != MapTab)
+        {
+            ShowMap();
+        }
+        else
+        {
+            menu.Open();
         }
     }
 
@@ -120,9 +156,14 @@ public sealed class LobbyManager : Behaviour
             tabs[i].OnClick += () => TabBarClick(index);
         }
 
-        TabBarClick(MapTab);
+        // The map first, without a fade: nothing was on screen before it.
+        ShowMap();
         Tools.DevLobbyTab.Apply(this);
+
+        // Whatever stopped it (a fight stops the music as it ends), the lobby has its own.
+        Context.Sound.PlayGameBackground();
         Hud.HeroDirection.OnClick += FollowPlayer;
+        Hud.SettingButton.OnClick += ShowSetting;
         Context.DeadStone.onRevive = heroes.PlayerAlive;
         Context.CameraFollow.updateHeroDirection = UpdateHeroDirection;
         heroes.MeasureHeroScale();
@@ -135,6 +176,14 @@ public sealed class LobbyManager : Behaviour
         Context.Encounters.ShowKeyCollect();
         CheckTimeQuit();
         heroes.CheckTimeClickWatchAds();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            OnEscape();
+        }
     }
 
     protected override void OnDestroy()

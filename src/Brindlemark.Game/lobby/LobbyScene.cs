@@ -75,6 +75,8 @@ public sealed class LobbyScene : Scene
             Pieces = pieces,
             Camera = camera,
             EndMarker = map.EndMarker,
+            Sound = SoundManager.Ensure(world),
+            Language = LanguageManager.Ensure(world),
         };
 
         // Awake and Start wait until the whole screen is built: the start-up fills the tabs and slots.
@@ -251,9 +253,7 @@ public sealed class LobbyScene : Scene
         UIElement? inventory = null;
         for (var i = 0; i < TabNames.Length; i++)
         {
-            var tab = UiFactory.Button(root, "Tab" + TabNames[i], TabNames[i], new Vector2(0.5f, 1), new Vector2((i - 2) * 214, -30), new Vector2(204, 130), () => { });
-            tab.FontSize = 34;
-            tab.GameObject.AddComponent<localization>().key = TabTextKeys[i];
+            var tab = TabBarController.Create(root, "Tab" + TabNames[i], TabTextKeys[i], new Vector2((i - 2) * 214, -30), new Vector2(204, 130), icons?.CategoryTab(true), icons?.CategoryTab(false)).Button;
             tabs.Add(tab);
             if (TabNames[i] == "Inventory")
             {
@@ -261,6 +261,11 @@ public sealed class LobbyScene : Scene
             }
 
             var page = new GameObject("Panel" + TabNames[i], root);
+
+            // A see-through layer over the canvas, so the whole page scales and fades as one.
+            var pageLayer = page.AddComponent<Panel>();
+            pageLayer.Stretch();
+            pageLayer.Color = Color.Clear;
             if (i != LobbyManager.MapTab)
             {
                 var back = UiFactory.Panel(page.Transform, "Back", Palette.NightDeep, 30);
@@ -291,9 +296,22 @@ public sealed class LobbyScene : Scene
             panels.Add(page);
         }
 
+        // The tab bar stays above the pages, a fading one included.
+        foreach (var tab in tabs)
+        {
+            tab.Transform.SetAsLastSibling();
+        }
+
+        var settingButton = UiFactory.Button(root, "btnSetting", "", new Vector2(1, 0), new Vector2(-36, 25), new Vector2(80, 80), () => { });
+        settingButton.Color = Color.Clear;
+        var gear = new GameObject("Gear", settingButton.Transform).AddComponent<GearIcon>();
+        gear.Stretch();
+
         context.FightConfirm = FightConfirmPopup.Build(root, context, id => icons?.Avatar(id));
         context.ConfirmWhenDead = PopupConfirmWhenDead.Build(root, context);
         context.Nickname = NicknamePopup.Build(root, context);
+        context.MainMenu = MainMenuPopup.Build(root, context);
+        context.Setting = Setting.Build(root, context);
         context.Hud = new LobbyHud
         {
             KeySlots = keySlots,
@@ -304,6 +322,7 @@ public sealed class LobbyScene : Scene
             MoneyBar = money.GameObject,
             HeroDirection = direction,
             HeroArrow = arrow,
+            SettingButton = settingButton,
             ItemSprite = id => icons?.Item(id),
         };
     }

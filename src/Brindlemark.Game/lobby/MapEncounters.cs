@@ -161,7 +161,7 @@ public sealed class MapEncounters
     /// <summary>Asks, then deletes both save files and starts over from the title with 100 gems.</summary>
     public void RestartGame(Action? callback = null)
     {
-        context.UI.ShowConfirm(LanguageManager.Text("confirm_play_again"), "", () =>
+        context.UI.confirmPanel.ShowKey("confirm_play_again", () =>
         {
             if (DeleteSaveAndRestart())
             {

@@ -6,7 +6,8 @@ namespace Brindlemark.Game.Tools;
 
 /// <summary>
 /// For a screenshot of a lobby tab without clicking: <c>BRINDLEMARK_LOBBY_TAB</c> opens a tab by
-/// index (0 Hero … 4 Map) or by name, and <c>BRINDLEMARK_LANGUAGE</c> (vi or en) switches the texts.
+/// index (0 Hero … 4 Map) or by name, or opens the settings ("settings") or the main menu
+/// ("menu") over the map, and <c>BRINDLEMARK_LANGUAGE</c> (vi or en) switches the texts.
 /// Read once when the lobby starts; nothing happens when neither is set.
 /// </summary>
 public static class DevLobbyTab
@@ -24,11 +25,34 @@ public static class DevLobbyTab
             texts.SetLanguageCode(language == "vi" ? LanguageCode.VI : LanguageCode.EN);
         }
 
-        if (TabIndex(Environment.GetEnvironmentVariable(TabVariable)) is { } tab)
+        var asked = Environment.GetEnvironmentVariable(TabVariable);
+        if (TabIndex(asked) is { } tab)
         {
             lobby.TabBarClick(tab);
         }
+        else if (Popup(asked) is { } popup)
+        {
+            if (popup == SettingsName)
+            {
+                lobby.ShowSetting();
+            }
+            else
+            {
+                lobby.Context.MainMenu.Open();
+            }
+        }
     }
+
+    public const string SettingsName = "settings";
+    public const string MenuName = "menu";
+
+    /// <summary>The popup a value names: <see cref="SettingsName"/> or <see cref="MenuName"/>, in any case; none for anything else.</summary>
+    public static string? Popup(string? value) => value?.Trim().ToLowerInvariant() switch
+    {
+        SettingsName => SettingsName,
+        MenuName => MenuName,
+        _ => null,
+    };
 
     /// <summary>The tab a value names: an index, or a tab's name in any case; none for anything else.</summary>
     public static int? TabIndex(string? value)

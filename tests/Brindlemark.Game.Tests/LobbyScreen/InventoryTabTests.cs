@@ -31,9 +31,9 @@ public sealed class InventoryTabTests : LobbyFixture
         Database.AddItemToInventory((int)EnumData.Item.Silver, 1);
         Assert.Contains(EnumData.Item.Silver, tab.ShownRows.Select(r => r.id));
 
-        // Hidden, the tab stops following; the silver label still does.
+        // Hidden (once its fade is over), the tab stops following; the silver label still does.
         Lobby.TabBarClick(LobbyManager.MapTab);
-        Host.RunFrames(2);
+        Host.RunSeconds(LobbyTabs.FadeSeconds + 0.1);
         var silverShown = tab.ShownRows.Count();
         Database.AddItemToInventory((int)EnumData.Item.Mana_Small, 1);
         Assert.Equal(silverShown, tab.ShownRows.Count());
