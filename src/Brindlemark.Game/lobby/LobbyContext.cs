@@ -4,6 +4,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
+using Brindlemark.Game.Online;
 
 namespace Brindlemark.Game.Lobby;
 
@@ -27,6 +28,7 @@ public sealed class LobbyContext
     private NicknamePopup? nickname;
     private ListHeroOnMap? heroList;
     private LobbyHud? hud;
+    private IAPManager? store;
 
     /// <summary>The parts of a lobby in <paramref name="world"/>; the interface manager and catalogue are the ones live now.</summary>
     public LobbyContext(World world, UIManager ui, ConfigLoader? catalogue)
@@ -138,6 +140,13 @@ public sealed class LobbyContext
     {
         get => Get(hud);
         set => Set(ref hud, value);
+    }
+
+    /// <summary>The gem-pack store the shop buys through.</summary>
+    public IAPManager Store
+    {
+        get => Get(store);
+        set => Set(ref store, value);
     }
 
     /// <summary>The catalogue's entry for an item; none without a loaded catalogue.</summary>
