@@ -51,6 +51,123 @@ public static class Database
         PlayerData.SaveData();
     }
 
+    // ---- Purchases. Each checks the balance it spends from (the saved one, never a displayed
+    // copy), changes the record and writes it ONCE, so a stop in between can never leave the money
+    // gone without the goods; then it publishes only the balances it changed.
+
+    /// <summary>
+    /// Buys one of item <paramref name="itemId"/> for <paramref name="price"/> of
+    /// <paramref name="currency"/>. Energy (<see cref="EnumData.MONEY_TYPE.POINT"/>) is paid from the
+    /// current hero's map stamina. The item goes into the inventory (COLLECT_ITEM follows).
+    /// </summary>
+    public static PurchaseOutcome BuyItem(int itemId, long price, EnumData.MONEY_TYPE currency)
+    {
+        if (price < 0 || !Enum.IsDefined(currency))
+        {
+            return PurchaseOutcome.NotForSale;
+        }
+
+        var hero = GetHeroInMapDetail(CPlayer.currentHero);
+        if (currency == EnumData.MONEY_TYPE.POINT && hero == null)
+        {
+            return PurchaseOutcome.NotForSale;
+        }
+
+        var balance = Held(currency);
+        if (balance < price)
+        {
+            return PurchaseOutcome.NotEnoughMoney;
+        }
+
+        if (currency == EnumData.MONEY_TYPE.POINT)
+        {
+            hero!["stamina"] = balance - price;
+        }
+        else
+        {
+            SetBalance(currency, balance - price);
+        }
+
+        ChangeInventory(itemId, 1);
+        PlayerData.SaveData();
+        MoneyUtil.Publish(currency);
+        BroadCastReceiver.Broadcast(BroadCastReceiver.COLLECT_ITEM);
+        return PurchaseOutcome.Bought;
+    }
+
+    /// <summary>
+    /// Spends <paramref name="price"/> gems for <paramref name="amount"/> of silver or of energy
+    /// (<see cref="EnumData.MONEY_TYPE.POINT"/>, added to the current hero's map stamina with no
+    /// ceiling, as bought energy may pass the automatic one).
+    /// </summary>
+    public static PurchaseOutcome BuyWithGem(long price, EnumData.MONEY_TYPE goods, long amount)
+    {
+        var hero = GetHeroInMapDetail(CPlayer.currentHero);
+        if (price < 0 || amount < 0 || goods is not (EnumData.MONEY_TYPE.SILVER or EnumData.MONEY_TYPE.POINT)
+            || (goods == EnumData.MONEY_TYPE.POINT && hero == null))
+        {
+            return PurchaseOutcome.NotForSale;
+        }
+
+        if (PlayerData.Gem < price)
+        {
+            return PurchaseOutcome.NotEnoughMoney;
+        }
+
+        PlayerData.Gem -= price;
+        if (goods == EnumData.MONEY_TYPE.SILVER)
+        {
+            PlayerData.Silver += amount;
+        }
+        else
+        {
+            hero!["stamina"] = Json.GetLong(hero, "stamina") + amount;
+        }
+
+        PlayerData.SaveData();
+        MoneyUtil.Publish(EnumData.MONEY_TYPE.DIAMOND);
+        MoneyUtil.Publish(goods);
+        return PurchaseOutcome.Bought;
+    }
+
+    /// <summary>
+    /// Credits <paramref name="gems"/> for the store purchase <paramref name="transactionId"/> and
+    /// remembers the id in the record, in one write. False, changing nothing, when that purchase was
+    /// credited before or has no id.
+    /// </summary>
+    public static bool CreditGemPack(string transactionId, long gems)
+    {
+        if (string.IsNullOrEmpty(transactionId) || IsPurchaseCredited(transactionId))
+        {
+            return false;
+        }
+
+        PlayerData.Gem += Math.Max(0, gems);
+        PlayerData.Purchases.Add(transactionId);
+        PlayerData.SaveData();
+        MoneyUtil.Publish(EnumData.MONEY_TYPE.DIAMOND);
+        return true;
+    }
+
+    /// <summary>True when the store purchase <paramref name="transactionId"/> has been credited.</summary>
+    public static bool IsPurchaseCredited(string transactionId)
+    {
+        foreach (var node in PlayerData.Purchases)
+        {
+            if (node is JsonValue value && value.TryGetValue<string>(out var id) && id == transactionId)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>What the player holds of <paramref name="currency"/>; energy is the current hero's map stamina.</summary>
+    public static long Held(EnumData.MONEY_TYPE currency) => currency == EnumData.MONEY_TYPE.POINT
+        ? Json.GetLong(GetHeroInMapDetail(CPlayer.currentHero), "stamina")
+        : Balance(currency);
+
     // ---- Stamina on the map (the game also calls it energy).
 
     /// <summary>
@@ -187,12 +304,7 @@ public static class Database
         }
 
         PlayerData.SaveData();
-        BroadCastReceiver.Broadcast(currency switch
-        {
-            EnumData.MONEY_TYPE.GOLD => BroadCastReceiver.UPDATE_GOLD,
-            EnumData.MONEY_TYPE.SILVER => BroadCastReceiver.UPDATE_SILVER,
-            _ => BroadCastReceiver.UPDATE_GEM,
-        }, balance - price);
+        MoneyUtil.Publish(currency);
         return RecruitOutcome.Recruited;
     }
 
@@ -300,6 +412,14 @@ public static class Database
     /// </summary>
     public static void AddItemToInventory(int id, int quantity)
     {
+        ChangeInventory(id, quantity);
+        PlayerData.SaveData();
+        BroadCastReceiver.Broadcast(BroadCastReceiver.COLLECT_ITEM);
+    }
+
+    /// <summary>The inventory change of <see cref="AddItemToInventory"/>, without the write, for operations that save once at their end.</summary>
+    private static void ChangeInventory(int id, int quantity)
+    {
         var inventory = PlayerData.Inventory;
         var found = false;
         var i = 0;
@@ -330,9 +450,6 @@ public static class Database
 
             inventory.Add(new JsonObject { ["id"] = id, ["quantity"] = quantity });
         }
-
-        PlayerData.SaveData();
-        BroadCastReceiver.Broadcast(BroadCastReceiver.COLLECT_ITEM);
     }
 
     /// <summary>The first inventory entry of item <paramref name="id"/>, or null.</summary>

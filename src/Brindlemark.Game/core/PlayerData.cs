@@ -43,10 +43,16 @@ public static class PlayerData
     /// <summary>Items held: {"id", "quantity"}.</summary>
     public static JsonArray Inventory { get; set; } = [];
 
+    /// <summary>
+    /// Transaction ids of the store purchases already credited, so a purchase the store delivers
+    /// again (after a restart, or twice) is never credited twice. Written only once it holds one.
+    /// </summary>
+    public static JsonArray Purchases { get; set; } = [];
+
     /// <summary>Top-level members this version does not know (a newer game's), written back as they came.</summary>
     public static JsonObject Unknown { get; private set; } = [];
 
-    private static readonly string[] KnownMembers = ["nickname", "silver", "gold", "gem", "heroes", "map", "inventory"];
+    private static readonly string[] KnownMembers = ["nickname", "silver", "gold", "gem", "heroes", "map", "inventory", "purchases"];
 
     /// <summary>Every field back to its value at process start.</summary>
     public static void ResetToDefaults()
@@ -58,11 +64,12 @@ public static class PlayerData
         Heroes = [];
         Map = [];
         Inventory = [];
+        Purchases = [];
         Unknown = [];
     }
 
     /// <summary>
-    /// Takes each of the seven keys that <paramref name="data"/> has; a missing key leaves its field
+    /// Takes each of the known keys that <paramref name="data"/> has; a missing key leaves its field
     /// as it is. A key of the wrong kind (a number where an array belongs) is logged and skipped, so
     /// one bad member cannot empty a whole list.
     /// </summary>
@@ -85,6 +92,9 @@ public static class PlayerData
         Heroes = NodeOrKeep(obj, "heroes", Heroes);
         Map = NodeOrKeep(obj, "map", Map);
         Inventory = NodeOrKeep(obj, "inventory", Inventory);
+
+        // A record from before the first pack has none: nothing was credited.
+        Purchases = obj.ContainsKey("purchases") ? NodeOrKeep(obj, "purchases", Purchases) : [];
         var unknown = new JsonObject();
         foreach (var (name, value) in obj)
         {
@@ -107,7 +117,17 @@ public static class PlayerData
         ["heroes"] = Heroes.DeepClone(),
         ["map"] = Map.DeepClone(),
         ["inventory"] = Inventory.DeepClone(),
-    }.WithUnknown();
+    }.WithPurchases().WithUnknown();
+
+    private static JsonObject WithPurchases(this JsonObject record)
+    {
+        if (Purchases.Count > 0)
+        {
+            record["purchases"] = Purchases.DeepClone();
+        }
+
+        return record;
+    }
 
     private static JsonObject WithUnknown(this JsonObject record)
     {
@@ -139,6 +159,12 @@ public static class PlayerData
         Map.WriteTo(w);
         w.WritePropertyName("inventory");
         Inventory.WriteTo(w);
+        if (Purchases.Count > 0)
+        {
+            w.WritePropertyName("purchases");
+            Purchases.WriteTo(w);
+        }
+
         foreach (var (name, value) in Unknown)
         {
             w.WritePropertyName(name);

@@ -4,6 +4,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
+using Brindlemark.Game.Online;
 
 namespace Brindlemark.Game.Lobby;
 
@@ -31,6 +32,7 @@ public sealed class LobbyContext
     private LanguageManager? language;
     private Setting? setting;
     private MainMenuPopup? mainMenu;
+    private IAPManager? store;
 
     /// <summary>The parts of a lobby in <paramref name="world"/>; the interface manager and catalogue are the ones live now.</summary>
     public LobbyContext(World world, UIManager ui, ConfigLoader? catalogue)
@@ -170,6 +172,13 @@ public sealed class LobbyContext
     {
         get => Get(mainMenu);
         set => Set(ref mainMenu, value);
+    }
+
+    /// <summary>The gem-pack store the shop buys through.</summary>
+    public IAPManager Store
+    {
+        get => Get(store);
+        set => Set(ref store, value);
     }
 
     /// <summary>The catalogue's entry for an item; none without a loaded catalogue.</summary>

@@ -6,6 +6,7 @@ using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
+using Brindlemark.Game.Online;
 using Brindlemark.Game.Tools;
 using Brindlemark.Game.UI;
 
@@ -78,11 +79,12 @@ public sealed class LobbyScene : Scene
             Sound = SoundManager.Ensure(world),
             Language = LanguageManager.Ensure(world),
         };
+        context.Store = IAPManager.Ensure(world, ui);
 
         // Awake and Start wait until the whole screen is built: the start-up fills the tabs and slots.
         var lobbyObject = world.CreateObject("LobbyManager");
         lobbyObject.SetActive(false);
-        lobbyObject.AddComponent(new LobbyManager(context));
+        var lobby = lobbyObject.AddComponent(new LobbyManager(context));
 
         var random = world.Services.CosmeticRandom;
         foreach (var tree in map.Trees)
@@ -192,13 +194,13 @@ public sealed class LobbyScene : Scene
         marker.Size = new Vector2(0.9f, 0.9f);
         marker.GameObject.SetActive(false);
 
-        BuildInterface(world, context, marker, zoom, art, icons);
+        BuildInterface(world, context, lobby, marker, zoom, art, icons);
         DevMapReport.AddIfDeveloper(lobbyObject, context);
         lobbyObject.SetActive(true);
         yield return 1f;
     }
 
-    private static void BuildInterface(World world, LobbyContext context, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art, IconBaker? icons)
+    private static void BuildInterface(World world, LobbyContext context, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art, IconBaker? icons)
     {
         var canvas = UiFactory.Canvas(world, "LobbyCanvas", 10);
         var root = canvas.Transform;
@@ -246,8 +248,8 @@ public sealed class LobbyScene : Scene
         context.DeadStone = DeadStone.Build(root, world, art?.Grave, context);
 
         // Panels of the other tabs: placeholders until their screens are built.
-        var money = UiFactory.Panel(root, "MoneyBar", Palette.NightDeep.WithAlpha(0.85f), 20);
-        money.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(1000, 80));
+        var money = UiFactory.Panel(root, "MoneyBar", Palette.NightDeep, 20);
+        money.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1040, 90));
         var tabs = new List<Button>();
         var panels = new List<GameObject>();
         UIElement? inventory = null;
@@ -293,6 +295,11 @@ public sealed class LobbyScene : Scene
                 RecruitPanelCtrl.Build(page.Transform, context, icons);
             }
 
+            if (TabNames[i] == "Shop")
+            {
+                ShopPanelCtrl.Build(page.Transform, context, icons);
+            }
+
             panels.Add(page);
         }
 
@@ -301,6 +308,11 @@ public sealed class LobbyScene : Scene
         {
             tab.Transform.SetAsLastSibling();
         }
+
+        // Over the top bar while a tab's page is open: the page would hide it anywhere lower.
+        money.Transform.SetAsLastSibling();
+        var shopTab = Array.IndexOf(TabNames, "Shop");
+        MoneyHolder.Build(money, context.UI, new GemExchange(world.Services.Prefs, world.Services.Clock), icons, () => lobby.TabBarClick(shopTab));
 
         var settingButton = UiFactory.Button(root, "btnSetting", "", new Vector2(1, 0), new Vector2(-36, 25), new Vector2(80, 80), () => { });
         settingButton.Color = Color.Clear;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
@@ -310,20 +309,28 @@ public sealed class UIManager : Behaviour
             yield break;
         }
 
-        var t = 0f;
-        while (t < duration)
+        // Over the whole duration in seconds, each step formatted as the final value is (no "05").
+        // A text is made only when the shown whole number changes: a small count allocates little.
+        var elapsed = 0f;
+        long? shown = null;
+        while (elapsed < duration)
         {
             if (!text.IsAlive)
             {
                 yield break;
             }
 
-            t += text.Time.DeltaTime / duration;
-            var value = from + ((to - from) * Math.Min(1f, t));
-            text.Text = prefix + (formatK ? StringUtil.FormatNumberK(value, 2) : value.ToString("0,0", CultureInfo.InvariantCulture)) + suffix;
-            if (value == to)
+            elapsed += text.Time.DeltaTime;
+            var value = from + ((to - from) * Math.Min(1f, elapsed / duration));
+            var whole = (long)Math.Round(value);
+            if (formatK)
             {
-                break;
+                text.Text = prefix + StringUtil.FormatNumberK(value, 2) + suffix;
+            }
+            else if (whole != shown)
+            {
+                shown = whole;
+                text.Text = prefix + StringUtil.FormatNumber(whole) + suffix;
             }
 
             yield return null;
