@@ -47,6 +47,9 @@ public sealed class MoneyHolder : Behaviour
 
     public Button btnAddEnergy { get; private set; } = null!;
 
+    /// <summary>Width of a balance's cell: four of them stay clear of the settings gear at the bar's right end.</summary>
+    public const float CellWidth = 236;
+
     /// <summary>
     /// Fills <paramref name="bar"/> with the four balances. <paramref name="showShop"/> opens the
     /// shop for the gem button; without one (a screen with no shop) that button does nothing.
@@ -56,7 +59,7 @@ public sealed class MoneyHolder : Behaviour
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(exchange);
         var t = bar.Transform;
-        const float cell = 260;
+        const float cell = CellWidth;
         var holder = bar.GameObject.AddComponent(new MoneyHolder(ui, exchange, showShop)
         {
             silverText = Cell(t, 0, EnumData.MONEY_TYPE.SILVER, icons, Palette.Silver),
@@ -134,7 +137,7 @@ public sealed class MoneyHolder : Behaviour
 
     private static Label Cell(Transform bar, int index, EnumData.MONEY_TYPE type, IconBaker? icons, Color color)
     {
-        var x = 14 + (index * 260f);
+        var x = 14 + (index * CellWidth);
         var icon = new GameObject("Icon" + type, bar).AddComponent<Image>();
         icon.SetAnchored(new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(60, 60));
         icon.Sprite = icons?.Money(type);
