@@ -60,11 +60,38 @@ public sealed partial class XSession : IDisposable
     }
 
     /// <summary>Starts Xvfb on the first free display number from 90.</summary>
+    /// <summary>
+    /// A display number is taken while its lock names a live process. A lock left by a server that
+    /// was killed (a run stopped half-way) is stale: Xvfb replaces it, so the number is free.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = "/tmp/.X" + n + "-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists("/tmp/.X11-unix/X" + n);
+        }
+
+        try
+        {
+            var text = File.ReadAllText(lockFile).Trim();
+            return !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture));
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     public static XSession Start()
     {
         for (var n = 90; n < 190; n++)
         {
-            if (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists("/tmp/.X" + n + "-lock"))
+            if (InUse(n))
             {
                 continue;
             }

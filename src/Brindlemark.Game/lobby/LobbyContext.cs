@@ -28,6 +28,7 @@ public sealed class LobbyContext
     private NicknamePopup? nickname;
     private ListHeroOnMap? heroList;
     private LobbyHud? hud;
+    private ShopPanelCtrl? shop;
     private SoundManager? sound;
     private LanguageManager? language;
     private Setting? setting;
@@ -172,6 +173,13 @@ public sealed class LobbyContext
     {
         get => Get(mainMenu);
         set => Set(ref mainMenu, value);
+    }
+
+    /// <summary>The shop tab's list.</summary>
+    public ShopPanelCtrl Shop
+    {
+        get => Get(shop);
+        set => Set(ref shop, value);
     }
 
     /// <summary>The gem-pack store the shop buys through.</summary>

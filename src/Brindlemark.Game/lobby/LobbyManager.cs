@@ -16,6 +16,9 @@ public sealed class LobbyManager : Behaviour
 {
     public const int HeroTab = 0;
     public const int ShopTab = 3;
+
+    /// <summary>Seconds the shop takes to scroll down to the gem packs when the gem button opens it.</summary>
+    public const float ShopScrollSeconds = 0.5f;
     public const int MapTab = 4;
 
     public LobbyManager(LobbyContext context)
@@ -52,6 +55,9 @@ public sealed class LobbyManager : Behaviour
     /// away over it. The currency bar hides on the map.
     /// </summary>
     public void TabBarClick(int index) => ShowTab(index, true);
+
+    /// <summary>Opens the shop and, once its page is in, scrolls it down to the gem packs (the gem button's way in).</summary>
+    public void ShowShop() => StartCoroutine(ShowShopRoutine());
 
     /// <summary>The hero panel alone, at once.</summary>
     public void ShowHero() => ShowTab(HeroTab, false);
@@ -216,4 +222,11 @@ public sealed class LobbyManager : Behaviour
     protected override void OnApplicationPause(bool paused) => OnApplicationFocus(!paused);
 
     protected override void OnApplicationQuit() => SaveTimeQuit();
+
+    private System.Collections.IEnumerator ShowShopRoutine()
+    {
+        TabBarClick(ShopTab);
+        yield return Engine.Coroutines.WaitForSeconds.Cached(LobbyTabs.FadeSeconds);
+        Context.Shop.ScrollToEnd(ShopScrollSeconds);
+    }
 }

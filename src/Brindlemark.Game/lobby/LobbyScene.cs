@@ -297,7 +297,7 @@ public sealed class LobbyScene : Scene
 
             if (TabNames[i] == "Shop")
             {
-                ShopPanelCtrl.Build(page.Transform, context, icons);
+                context.Shop = ShopPanelCtrl.Build(page.Transform, context, icons);
             }
 
             panels.Add(page);
@@ -311,8 +311,7 @@ public sealed class LobbyScene : Scene
 
         // Over the top bar while a tab's page is open: the page would hide it anywhere lower.
         money.Transform.SetAsLastSibling();
-        var shopTab = Array.IndexOf(TabNames, "Shop");
-        MoneyHolder.Build(money, context.UI, new GemExchange(world.Services.Prefs, world.Services.Clock), icons, () => lobby.TabBarClick(shopTab));
+        MoneyHolder.Build(money, context.UI, new GemExchange(world.Services.Prefs, world.Services.Clock), icons, lobby.ShowShop);
 
         var settingButton = UiFactory.Button(root, "btnSetting", "", new Vector2(1, 0), new Vector2(-36, 25), new Vector2(80, 80), () => { });
         settingButton.Color = Color.Clear;

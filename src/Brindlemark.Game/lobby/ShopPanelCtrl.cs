@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
@@ -42,6 +43,9 @@ public sealed class ShopPanelCtrl(LobbyContext lobby) : LobbyBehaviour(lobby)
 
     /// <summary>The scroll content the rows hang in.</summary>
     public required UIElement content { get; init; }
+
+    /// <summary>The scrolling list of rows and packs.</summary>
+    public required ScrollView list { get; init; }
 
     public required Label packHeader { get; init; }
 
@@ -89,10 +93,14 @@ public sealed class ShopPanelCtrl(LobbyContext lobby) : LobbyBehaviour(lobby)
             icons = icons,
             banner = banner.GameObject,
             content = scroll.Content,
+            list = scroll,
             packHeader = packHeader,
         });
         return ctrl;
     }
+
+    /// <summary>Scrolls the list to its end, where the gem packs are, in <paramref name="seconds"/>.</summary>
+    public void ScrollToEnd(float seconds) => list.DoScrollPosition(new Vector2(0, 1), seconds, GameObject);
 
     /// <summary>Buys one <paramref name="item"/>; short of money, the toast says so and nothing is spent.</summary>
     public PurchaseOutcome OnClickPurchase(ItemAsset item)
