@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
 
@@ -29,9 +28,9 @@ public sealed class ItemsAndTabsTests
         var x = XSession.Start();
         try
         {
-            Prepare(data, language);
+            SavedGame.Write(data, language, (EnumData.Item.Energy_Medium, 2), (EnumData.Item.Mana_Small, 2));
             x.Launch(data, "--dev", "--scene", "Lobby");
-            var stamina = MapStamina(data);
+            var stamina = SavedGame.Read(data, r => (long)r["map"]!["heroes"]![0]!["stamina"]!);
             foreach (var tab in Tabs)
             {
                 var mark = x.LogMark();
@@ -45,7 +44,7 @@ public sealed class ItemsAndTabsTests
                     Thread.Sleep(700);
                 }
 
-                Keep(x.Screenshot(), keep, language + "-" + tab);
+                SavedGame.Keep(x.Screenshot(), keep, language + "-" + tab);
             }
 
             // The bag again: the flask's detail, its use button, and the energy it gives.
@@ -53,10 +52,10 @@ public sealed class ItemsAndTabsTests
             x.Click(x.WaitForWidget("TabInventory", 10));
             x.Click(x.WaitForWidget(ItemInCombat.PressName(EnumData.Item.Energy_Medium), 10, again));
             var use = x.WaitForWidget("Use", 10);
-            Keep(x.Screenshot(), keep, language + "-item-detail");
+            SavedGame.Keep(x.Screenshot(), keep, language + "-item-detail");
             x.Click(use);
-            Assert.True(XSession.Poll(() => MapStamina(data) == stamina + ItemInCombat.EnergyMediumValue, 10), "the energy flask gave nothing: stamina " + MapStamina(data));
-            Assert.Equal(1, Quantity(data, EnumData.Item.Energy_Medium));
+            Assert.True(XSession.Poll(() => SavedGame.Read(data, r => (long)r["map"]!["heroes"]![0]!["stamina"]!) == stamina + ItemInCombat.EnergyMediumValue, 10), "the energy flask gave nothing: stamina " + SavedGame.Read(data, r => (long)r["map"]!["heroes"]![0]!["stamina"]!));
+            Assert.Equal(1, SavedGame.Read(data, r => SavedGame.Quantity(r, EnumData.Item.Energy_Medium)));
             x.Dispose();
 
             // A fight: the strip's tab, then the mana flask, which fills a tenth of the mana bar.
@@ -64,11 +63,11 @@ public sealed class ItemsAndTabsTests
             x.Launch(data, "--dev", "--fight", "101");
             x.Click(x.WaitForWidget("ToggleInventoryPress", 30));
             var flask = x.WaitForWidget(ItemInCombat.PressName(EnumData.Item.Mana_Small), 10);
-            Keep(x.Screenshot(), keep, language + "-combat-strip");
+            SavedGame.Keep(x.Screenshot(), keep, language + "-combat-strip");
             x.Click(flask);
             x.WaitForLogLine("item id: " + (int)EnumData.Item.Mana_Small, 0, 10);
             Thread.Sleep(500);
-            Keep(x.Screenshot(), keep, language + "-combat-drunk");
+            SavedGame.Keep(x.Screenshot(), keep, language + "-combat-drunk");
         }
         catch (Exception e) when (e is not Xunit.Sdk.XunitException)
         {
@@ -97,17 +96,17 @@ public sealed class ItemsAndTabsTests
         var x = XSession.Start();
         try
         {
-            Prepare(data, LanguageCode.EN);
+            SavedGame.Write(data, LanguageCode.EN);
             x.Launch(data, "--dev", "--scene", "Lobby");
             x.Click(x.WaitForWidget("TabRecruit", 30));
             x.Click(x.WaitForWidget("RecruitButton1", 10));
             var ok = x.WaitForWidget("Ok", 10);
-            Keep(x.Screenshot(), keep, "recruit-confirm");
+            SavedGame.Keep(x.Screenshot(), keep, "recruit-confirm");
             x.Click(ok);
 
             // Roland and his map entry are in the save at once, paid for with gems.
-            Assert.True(XSession.Poll(() => HasHero(data, 1), 10), "Roland was not recruited");
-            var record = Record(data);
+            Assert.True(XSession.Poll(() => SavedGame.Read(data, r => r["heroes"]!.AsArray().Any(h => (int)h!["heroId"]! == 1)), 10), "Roland was not recruited");
+            var record = SavedGame.Read(data, r => r)!;
             Assert.Contains(record["map"]!["heroes"]!.AsArray(), h => (int)h!["heroId"]! == 1);
             Assert.True((long)record["gem"]! < 100, "the recruit cost nothing");
 
@@ -117,7 +116,7 @@ public sealed class ItemsAndTabsTests
             x.Click(x.WaitForWidget("HeroList", 10));
             x.Click(x.WaitForWidget("HeroEntry1", 10));
             x.WaitForLogLine("dev map: hero 1 ", rolandReports, 15);
-            Keep(x.Screenshot(), keep, "recruit-switched");
+            SavedGame.Keep(x.Screenshot(), keep, "recruit-switched");
         }
         catch (Exception e) when (e is not Xunit.Sdk.XunitException)
         {
@@ -133,53 +132,4 @@ public sealed class ItemsAndTabsTests
         }
     }
 
-    private static bool HasHero(string data, int heroId)
-    {
-        try
-        {
-            return Record(data)["heroes"]!.AsArray().Any(h => (int)h!["heroId"]! == heroId);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>The built-in record with two energy flasks and a mana flask in the bag, and the chosen language.</summary>
-    private static void Prepare(string data, LanguageCode language)
-    {
-        var record = JsonNode.Parse(SaveSystem.BuiltInPlayerDocumentText)!.AsObject();
-        var bag = record["inventory"]!.AsArray();
-        bag.Add(new JsonObject { ["id"] = (int)EnumData.Item.Energy_Medium, ["quantity"] = 2 });
-        bag.Add(new JsonObject { ["id"] = (int)EnumData.Item.Mana_Small, ["quantity"] = 2 });
-        Directory.CreateDirectory(Path.Combine(data, "_SAVE"));
-        File.WriteAllText(Path.Combine(data, "_SAVE", "PlayerData.json"), record.ToJsonString());
-        File.WriteAllText(Path.Combine(data, "prefs.json"), new JsonObject { [Util.Language] = (int)language, [Util.IsfirstTimePlay] = 0 }.ToJsonString());
-    }
-
-    private static JsonObject Record(string data) => JsonNode.Parse(File.ReadAllText(Path.Combine(data, "_SAVE", "PlayerData.json")))!.AsObject();
-
-    private static long MapStamina(string data)
-    {
-        try
-        {
-            return (long)Record(data)["map"]!["heroes"]![0]!["stamina"]!;
-        }
-        catch (IOException)
-        {
-            return -1;
-        }
-    }
-
-    private static int Quantity(string data, EnumData.Item item) =>
-        Record(data)["inventory"]!.AsArray().Where(e => (int)e!["id"]! == (int)item).Select(e => (int)e!["quantity"]!).FirstOrDefault();
-
-    private static void Keep(string shot, string? folder, string name)
-    {
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-            File.Copy(shot, Path.Combine(folder, name + ".png"), true);
-        }
-    }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Core;
 
@@ -27,36 +26,36 @@ public sealed class ShopDesktopTests
         var x = XSession.Start();
         try
         {
-            Prepare(data, language);
+            SavedGame.Write(data, language);
             x.Launch(data, "--dev", "--scene", "Lobby");
             x.Click(x.WaitForWidget("TabShop", 30));
 
             // The large energy flask costs 20 of the 100 gems.
             x.Click(x.WaitForWidget("ShopBuy" + (int)EnumData.Item.Energy_Big, 10));
-            Assert.True(XSession.Poll(() => Read(data, r => Quantity(r, EnumData.Item.Energy_Big)) == 1, 10), "the flask was not bought");
-            Assert.Equal(80, Read(data, r => (long)r["gem"]!));
+            Assert.True(XSession.Poll(() => SavedGame.Read(data, r => SavedGame.Quantity(r, EnumData.Item.Energy_Big)) == 1, 10), "the flask was not bought");
+            Assert.Equal(80, SavedGame.Read(data, r => (long)r["gem"]!));
 
             // The day's first silver is free; the second costs 10 gems after a question.
             x.Click(x.WaitForWidget("btnAddSilver", 10));
-            Assert.True(XSession.Poll(() => Read(data, r => (long)r["silver"]!) == 500, 10), "the free silver did not come");
+            Assert.True(XSession.Poll(() => SavedGame.Read(data, r => (long)r["silver"]!) == 500, 10), "the free silver did not come");
             Thread.Sleep(300);
             x.Click(x.WaitForWidget("btnAddSilver", 10));
             x.Click(x.WaitForWidget("Ok", 10));
-            Assert.True(XSession.Poll(() => Read(data, r => (long)r["silver"]!) == 1500, 10), "the bought silver did not come");
-            Assert.Equal(70, Read(data, r => (long)r["gem"]!));
+            Assert.True(XSession.Poll(() => SavedGame.Read(data, r => (long)r["silver"]!) == 1500, 10), "the bought silver did not come");
+            Assert.Equal(70, SavedGame.Read(data, r => (long)r["gem"]!));
 
             // The sandbox store: its dialog, paid, and the first pack's gems doubled.
             x.Click(x.WaitForWidget("ShopPack_a_little_gems", 10));
             var pay = x.WaitForWidget("SandboxPay", 10);
-            Keep(x.Screenshot(), keep, language + "-sandbox-store");
+            SavedGame.Keep(x.Screenshot(), keep, language + "-sandbox-store");
             x.Click(pay);
-            Assert.True(XSession.Poll(() => Read(data, r => (long)r["gem"]!) == 70 + 36, 10), "the pack was not credited");
-            Assert.Equal(1, Read(data, r => r["purchases"]!.AsArray().Count));
+            Assert.True(XSession.Poll(() => SavedGame.Read(data, r => (long)r["gem"]!) == 70 + 36, 10), "the pack was not credited");
+            Assert.Equal(1, SavedGame.Read(data, r => r["purchases"]!.AsArray().Count));
 
             var mark = x.LogMark();
             x.Click(x.WaitForWidget("TabInventory", 10));
             x.WaitForWidget(ItemInCombat.PressName(EnumData.Item.Energy_Big), 10, mark);
-            Keep(x.Screenshot(), keep, language + "-bag-after-shop");
+            SavedGame.Keep(x.Screenshot(), keep, language + "-bag-after-shop");
         }
         catch (Exception e) when (e is not Xunit.Sdk.XunitException)
         {
@@ -69,38 +68,6 @@ public sealed class ShopDesktopTests
             {
                 Directory.Delete(data, true);
             }
-        }
-    }
-
-    private static void Prepare(string data, LanguageCode language)
-    {
-        Directory.CreateDirectory(Path.Combine(data, "_SAVE"));
-        File.WriteAllText(Path.Combine(data, "_SAVE", "PlayerData.json"), SaveSystem.BuiltInPlayerDocumentText);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), new JsonObject { [Util.Language] = (int)language, [Util.IsfirstTimePlay] = 0 }.ToJsonString());
-    }
-
-    /// <summary>A value of the saved record; the default while the file is being written.</summary>
-    private static T? Read<T>(string data, Func<JsonObject, T> pick)
-    {
-        try
-        {
-            return pick(JsonNode.Parse(File.ReadAllText(Path.Combine(data, "_SAVE", "PlayerData.json")))!.AsObject());
-        }
-        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or NullReferenceException)
-        {
-            return default;
-        }
-    }
-
-    private static int Quantity(JsonObject record, EnumData.Item item) =>
-        record["inventory"]!.AsArray().Where(e => (int)e!["id"]! == (int)item).Select(e => (int)e!["quantity"]!).FirstOrDefault();
-
-    private static void Keep(string shot, string? folder, string name)
-    {
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-            File.Copy(shot, Path.Combine(folder, name + ".png"), true);
         }
     }
 }
