@@ -173,17 +173,20 @@ public sealed class MapHeroes
         stone.SetSkipVisible(Now - watched > SkipAgainAfterMilliseconds);
     }
 
-    private void BuyLife(int price)
+    /// <summary>Pays the gems and adds the life in one save (a stop between the two must not take the gems and leave no life).</summary>
+    public PurchaseOutcome BuyLife(int price)
     {
-        if (PlayerData.Gem < price)
+        var outcome = Database.BuyItem((int)EnumData.Item.Life, price, EnumData.MONEY_TYPE.DIAMOND);
+        if (outcome == PurchaseOutcome.NotEnoughMoney)
         {
             context.UI.ShowAlert(true, LanguageManager.Text("not_enough_gem"));
-            return;
+        }
+        else if (outcome == PurchaseOutcome.Bought)
+        {
+            context.ConfirmWhenDead.SetLifeValue(1);
         }
 
-        Database.AddGem(-price);
-        Database.AddItemToInventory((int)EnumData.Item.Life, 1);
-        context.ConfirmWhenDead.SetLifeValue(1);
+        return outcome;
     }
 
     private void PlaceDeadHero()
