@@ -1,5 +1,6 @@
 using Brindlemark.Game.Combat;
 using Brindlemark.Game.Combat.Characters;
+using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Tests.Characters;
 
@@ -39,7 +40,7 @@ public sealed class CastMembersTests
         Assert.Equal(hero.staminaPoint, hero.staminaLeft);
         Assert.Equal(fullMana ? hero.manaPoint : 0, hero.manaLeft);
 
-        var rigName = CharacterFactory.RigFor(heroId);
+        var rigName = CharacterRigs.For(heroId);
         Assert.NotNull(rigName);
         var rig = RigPose.Load(rigName);
         foreach (var (animation, name) in anim.RequiredEvents())

@@ -2,6 +2,7 @@ using Brindlemark.Engine.Animation;
 using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Game.Combat.Characters;
+using Brindlemark.Game.Content;
 
 namespace Brindlemark.Game.Tests.Combat;
 
@@ -11,7 +12,7 @@ public sealed class RandomAnimActorTests
     public void IdlesThenActsOnceBetweenTenAndAboutTwentySecondsAndIdlesAgain()
     {
         var host = new HeadlessHost(EngineServices.CreateDefault(5), 1f / 60f);
-        var figure = host.World.CreateObject("Skeleton").AddComponent(new SkeletonAnimation { Data = CharacterFactory.LoadRig("skeleton") });
+        var figure = host.World.CreateObject("Skeleton").AddComponent(new SkeletonAnimation { Data = CharacterRigs.Load("skeleton") });
         var actor = figure.GameObject.AddComponent<RandomAnimActor>();
         actor.listAnimAttack.Add("attack");
         var shown = new List<(double At, string Name)>();

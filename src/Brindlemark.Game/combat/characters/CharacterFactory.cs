@@ -38,14 +38,6 @@ public static class CharacterFactory
         _ => 2.1f,
     };
 
-    public static bool IsSkeleton(int heroId) => CharacterRigs.IsSkeleton(heroId);
-
-    /// <summary>The rig file of a hero id, or null for a character shown by its portrait (an id the game has no figure for).</summary>
-    public static string? RigFor(int heroId) => CharacterRigs.For(heroId);
-
-    /// <summary>Loads a rig of data/characters once per process.</summary>
-    public static SkeletonData LoadRig(string name) => CharacterRigs.Load(name);
-
     /// <summary>The controller of a hero id: its starting values, skills and turn clock.</summary>
     public static Hero NewController(int heroId, bool isPlayer) => heroId switch
     {
@@ -56,7 +48,7 @@ public static class CharacterFactory
         (int)EnumData.HERO.Smaug => new SmaugController(),
         (int)EnumData.HERO.RolandBoss => new RolandBossController(),
         (int)EnumData.HERO.LuciferBoss => new LuciferBossController(),
-        _ when IsSkeleton(heroId) => new SkeletonController(),
+        _ when CharacterRigs.IsSkeleton(heroId) => new SkeletonController(),
         _ => new StandInController { playerSide = isPlayer },
     };
 
@@ -68,7 +60,7 @@ public static class CharacterFactory
         (int)EnumData.HERO.Ignissa => new IgnissaAnimController(fight),
         (int)EnumData.HERO.Lucifer or (int)EnumData.HERO.LuciferBoss => new LuciferAnimController(fight),
         (int)EnumData.HERO.Smaug => new SmaugAnimController(fight),
-        _ when IsSkeleton(heroId) => new SkeletonAnimController(fight),
+        _ when CharacterRigs.IsSkeleton(heroId) => new SkeletonAnimController(fight),
         _ => new CharacterAnimController_Base(fight),
     };
 
@@ -81,11 +73,11 @@ public static class CharacterFactory
 
         var body = new GameObject("Body", go.Transform);
         var driver = body.AddComponent<AnimationController>();
-        var rig = RigFor(heroId);
+        var rig = CharacterRigs.Of(heroId);
         var facing = isPlayer ? 1f : -1f;
         if (rig != null)
         {
-            var figure = body.AddComponent(new SkeletonAnimation { Data = LoadRig(rig), SortingOrder = isPlayer ? 21 : 20 });
+            var figure = body.AddComponent(new SkeletonAnimation { Data = rig, SortingOrder = isPlayer ? 21 : 20 });
             var scale = FigureScaleFor(RigHeight(heroId));
             body.Transform.LocalScale = new Vector2(scale * facing, scale);
             driver.skeletonAnimation = figure;
