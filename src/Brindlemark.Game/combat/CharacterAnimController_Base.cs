@@ -182,14 +182,26 @@ public class CharacterAnimController_Base(Fight fight) : FightBehaviour(fight)
     }
 
     /// <summary>Waits in steps of <see cref="SkillEventPoll"/> until <see cref="skillEventCall"/> is set, at most <see cref="SkillEventTimeout"/>.</summary>
-    protected IEnumerator WaitForSkillEvent(string skill)
+    protected IEnumerator WaitForSkillEvent(string skill) => WaitForEvent(() => skillEventCall, skill, null);
+
+    /// <summary>
+    /// Waits in steps of <see cref="SkillEventPoll"/> until <paramref name="arrived"/>, at most
+    /// <see cref="SkillEventTimeout"/>; past that, unless the fight is over, it warns and runs
+    /// <paramref name="carryOut"/>, the skill's own step without its event.
+    /// </summary>
+    protected IEnumerator WaitForEvent(Func<bool> arrived, string skill, Action? carryOut)
     {
         var waited = 0f;
-        while (!skillEventCall)
+        while (!arrived())
         {
             if (waited >= SkillEventTimeout)
             {
-                WarnMissingEvent(skill);
+                if (Fight.GameManager.gameState != GameState.GameOver)
+                {
+                    WarnMissingEvent(skill);
+                    carryOut?.Invoke();
+                }
+
                 yield break;
             }
 

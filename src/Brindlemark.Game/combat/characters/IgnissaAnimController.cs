@@ -31,7 +31,6 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
 
     // Flame Storm was cast and its "shot" has not come yet.
     private bool stormPending;
-    private float stormWaited;
 
     public override IEnumerable<(string Animation, string Event)> RequiredEvents()
     {
@@ -49,7 +48,11 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
 
         Fight.GameManager.justUseSkill = skillId;
         stormPending = skillId == 1;
-        stormWaited = 0;
+        if (stormPending)
+        {
+            // A Flame Storm whose "shot" never comes (a rig without it, or a cast cut short by a hit) burns its rows at the time-out, or the move would never end.
+            StartCoroutine(WaitForEvent(() => !stormPending, "Flame Storm", BurnStorm));
+        }
 
         OnSkillEvent();
         state = skillId switch
@@ -91,29 +94,15 @@ public sealed class IgnissaAnimController : CharacterAnimController_Base
                 BroadCastReceiver.Broadcast(BroadCastReceiver.IGNISSA_SKILL1_FIRE);
                 break;
             case CharacterState.Skill2 when stormPending:
-                stormPending = false;
-                effects?.FireStorm();
+                BurnStorm();
                 break;
         }
     }
 
-    protected override void Update()
+    private void BurnStorm()
     {
-        base.Update();
-
-        // A Flame Storm whose "shot" never comes (a rig without it, or a cast cut short) burns its rows at the time-out, or the move would never end.
-        if (!stormPending)
-        {
-            return;
-        }
-
-        stormWaited += Time.DeltaTime;
-        if (stormWaited >= SkillEventTimeout && Fight.GameManager.gameState != GameState.GameOver)
-        {
-            stormPending = false;
-            WarnMissingEvent("Flame Storm");
-            effects?.FireStorm();
-        }
+        stormPending = false;
+        effects?.FireStorm();
     }
 
     protected override void Start()

@@ -121,24 +121,10 @@ public sealed class LuciferAnimController : CharacterAnimController_Base
     /// <summary>The watch over a cast: waits for its strike, and carries it out if the "shot" never comes.</summary>
     public override IEnumerator _SpawnSkill(Prefab? effect, Vector2 position, bool damageToPlayer, float damage, float delay, Action? cb)
     {
+        // The cast starts this watch just before the character is told which skill it plays.
         var before = strikes;
-        var waited = 0f;
-        while (strikes == before)
-        {
-            if (waited >= SkillEventTimeout)
-            {
-                if (Fight.GameManager.gameState != GameState.GameOver)
-                {
-                    WarnMissingEvent("Lucifer's skill " + pendingSkill);
-                    Strike(pendingSkill);
-                }
-
-                break;
-            }
-
-            yield return WaitForSeconds.Cached(SkillEventPoll);
-            waited += SkillEventPoll;
-        }
+        yield return null;
+        yield return WaitForEvent(() => strikes != before, "Lucifer's skill " + pendingSkill, () => Strike(pendingSkill));
 
         if (delay > 0)
         {
