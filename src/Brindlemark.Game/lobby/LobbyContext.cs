@@ -24,6 +24,7 @@ public sealed class LobbyContext
     private MapAction? mapAction;
     private FightConfirmPopup? fightConfirm;
     private PopupConfirmWhenDead? confirmWhenDead;
+    private PopupConfirmBuyLife? confirmBuyLife;
     private DeadStone? deadStone;
     private NicknamePopup? nickname;
     private ListHeroOnMap? heroList;
@@ -118,6 +119,13 @@ public sealed class LobbyContext
     {
         get => Get(confirmWhenDead);
         set => Set(ref confirmWhenDead, value);
+    }
+
+    /// <summary>Sells one life for gems, opened from the fallen hero's choice.</summary>
+    public PopupConfirmBuyLife ConfirmBuyLife
+    {
+        get => Get(confirmBuyLife);
+        set => Set(ref confirmBuyLife, value);
     }
 
     /// <summary>The stone over a fallen hero, with its countdown.</summary>

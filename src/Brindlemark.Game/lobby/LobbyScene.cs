@@ -320,6 +320,7 @@ public sealed class LobbyScene : Scene
 
         context.FightConfirm = FightConfirmPopup.Build(root, context, id => icons?.Avatar(id));
         context.ConfirmWhenDead = PopupConfirmWhenDead.Build(root, context);
+        context.ConfirmBuyLife = PopupConfirmBuyLife.Build(root, context, icons?.Money(EnumData.MONEY_TYPE.DIAMOND));
         context.Nickname = NicknamePopup.Build(root, context);
         context.MainMenu = MainMenuPopup.Build(root, context);
         context.Setting = Setting.Build(root, context);

@@ -144,12 +144,7 @@ public sealed class MapHeroes
     public void ShowConfirmWhenDead() => context.UI.ShowObjectFade(context.ConfirmWhenDead.GameObject);
 
     /// <summary>Offers one <c>Life</c> for its gem price; a bought one can be used at once.</summary>
-    public void ShowConfirmBuyLife()
-    {
-        var price = LifePrice();
-        var text = string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("buy_life_ask"), price);
-        context.UI.ShowConfirm(text, LanguageManager.Text("no_life_left"), () => BuyLife(price));
-    }
+    public void ShowConfirmBuyLife() => context.UI.ShowObjectFade(context.ConfirmBuyLife.GameObject);
 
     /// <summary>The gem price of a <c>Life</c> from the item catalogue (the built-in one when none was loaded).</summary>
     public int LifePrice()
@@ -171,22 +166,6 @@ public sealed class MapHeroes
 
         var watched = long.TryParse(prefs.GetString(Util.CoolDownLifeTime), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
         stone.SetSkipVisible(Now - watched > SkipAgainAfterMilliseconds);
-    }
-
-    /// <summary>Pays the gems and adds the life in one save (a stop between the two must not take the gems and leave no life).</summary>
-    public PurchaseOutcome BuyLife(int price)
-    {
-        var outcome = Database.BuyItem((int)EnumData.Item.Life, price, EnumData.MONEY_TYPE.DIAMOND);
-        if (outcome == PurchaseOutcome.NotEnoughMoney)
-        {
-            context.UI.ShowAlert(true, LanguageManager.Text("not_enough_gem"));
-        }
-        else if (outcome == PurchaseOutcome.Bought)
-        {
-            context.ConfirmWhenDead.SetLifeValue(1);
-        }
-
-        return outcome;
     }
 
     private void PlaceDeadHero()

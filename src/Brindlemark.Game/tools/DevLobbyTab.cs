@@ -6,8 +6,8 @@ namespace Brindlemark.Game.Tools;
 
 /// <summary>
 /// For a screenshot of a lobby tab without clicking: <c>BRINDLEMARK_LOBBY_TAB</c> opens a tab by
-/// index (0 Hero … 4 Map) or by name, or opens the settings ("settings") or the main menu
-/// ("menu") over the map, and <c>BRINDLEMARK_LANGUAGE</c> (vi or en) switches the texts.
+/// index (0 Hero … 4 Map) or by name, or opens the settings ("settings"), the main menu
+/// ("menu") or the life shop ("life") over the map, and <c>BRINDLEMARK_LANGUAGE</c> (vi or en) switches the texts.
 /// Read once when the lobby starts; nothing happens when neither is set.
 /// </summary>
 public static class DevLobbyTab
@@ -36,6 +36,10 @@ public static class DevLobbyTab
             {
                 lobby.ShowSetting();
             }
+            else if (popup == LifeName)
+            {
+                lobby.Context.Heroes.ShowConfirmBuyLife();
+            }
             else
             {
                 lobby.Context.MainMenu.Open();
@@ -45,12 +49,14 @@ public static class DevLobbyTab
 
     public const string SettingsName = "settings";
     public const string MenuName = "menu";
+    public const string LifeName = "life";
 
-    /// <summary>The popup a value names: <see cref="SettingsName"/> or <see cref="MenuName"/>, in any case; none for anything else.</summary>
+    /// <summary>The popup a value names: <see cref="SettingsName"/>, <see cref="MenuName"/> or <see cref="LifeName"/>, in any case; none for anything else.</summary>
     public static string? Popup(string? value) => value?.Trim().ToLowerInvariant() switch
     {
         SettingsName => SettingsName,
         MenuName => MenuName,
+        LifeName => LifeName,
         _ => null,
     };
 

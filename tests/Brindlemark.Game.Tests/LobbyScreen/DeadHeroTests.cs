@@ -131,8 +131,7 @@ public sealed class DeadHeroTests : LobbyFixture
 
         TapButton("UseLife");
 
-        var ui = Ctx.UI;
-        Assert.True(ui.confirmPanel.IsOpen);
+        Assert.True(Ctx.ConfirmBuyLife.IsOpen);
         Assert.Equal(0, Database.GetQuantityInventory((int)EnumData.Item.Life));
         Assert.Equal(0, Database.GetHeroHpInMap(CPlayer.currentHero));
         Assert.True(Ctx.DeadStone.GameObject.ActiveSelf);
@@ -150,8 +149,9 @@ public sealed class DeadHeroTests : LobbyFixture
         Ctx.Heroes.ShowConfirmWhenDead();
         Host.RunFrames(2);
         TapButton("UseLife");
+        Host.RunFrames(30);
 
-        Ctx.UI.confirmPanel.PressOk();
+        TapButton("BuyLifeAccept");
 
         var popup = Ctx.ConfirmWhenDead;
         Assert.Equal(1, Database.GetQuantityInventory((int)EnumData.Item.Life));
