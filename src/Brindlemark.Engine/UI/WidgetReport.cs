@@ -6,7 +6,7 @@ using Brindlemark.Engine.Rendering;
 namespace Brindlemark.Engine.UI;
 
 /// <summary>
-/// Developer mode only: logs when a button, slider or toggle becomes ready for a tap, named by its object
+/// Developer mode only: logs when a button, slider, toggle or drop-down becomes ready for a tap, named by its object
 /// and with its rect in window pixels, and when it stops being ready, so a scripted run through
 /// the real window finds what to press without knowing the layout:
 /// <c>dev ui: Play at 130,664 size 280x75</c> … <c>dev ui: Play gone</c>.
@@ -35,7 +35,7 @@ public sealed class WidgetReport
         this.events = events;
     }
 
-    internal static bool Watches(UIElement element) => element is Button or Slider or Toggle;
+    internal static bool Watches(UIElement element) => element is Button or Slider or Toggle or Dropdown;
 
     /// <summary>Called as each canvas starts drawing: widgets that were not drawn in the last frame are gone.</summary>
     internal void BeginCanvas()

@@ -1,4 +1,5 @@
 using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
 
 namespace Brindlemark.Game.Core;
 
@@ -74,6 +75,7 @@ public sealed class LanguageManager : Behaviour
         var stored = World.Services.Prefs.GetInt(Util.Language, (int)DefaultLanguage);
         // A value no build ever wrote (a hand-edited store) falls back to the default.
         langCode = Enum.IsDefined((LanguageCode)stored) ? (LanguageCode)stored : DefaultLanguage;
+        Log.Info("language: " + langCode);
     }
 
     protected override void OnDestroy()

@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Globalization;
 using Brindlemark.Engine.Audio;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
 
 namespace Brindlemark.Game.Core;
 
@@ -135,8 +137,11 @@ public sealed class SoundManager : Behaviour
     protected override void Start()
     {
         var prefs = World.Services.Prefs;
-        SetSoundVolumn(prefs.GetInt(Util.Sound, DefaultVolumeStep) / 10f);
-        SetMusicVolumn(prefs.GetInt(Util.Music, DefaultVolumeStep) / 10f);
+        var sound = prefs.GetInt(Util.Sound, DefaultVolumeStep);
+        var music = prefs.GetInt(Util.Music, DefaultVolumeStep);
+        SetSoundVolumn(sound / 10f);
+        SetMusicVolumn(music / 10f);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "volumes: music {0}/10, sound {1}/10", music, sound));
     }
 
     protected override void OnDestroy()
