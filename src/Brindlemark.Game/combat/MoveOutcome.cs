@@ -78,7 +78,7 @@ public sealed class MoveOutcome(Fight fight) : FightBehaviour(fight)
         if (a + b > 0)
         {
             gm.totalTurn += a + b;
-            gpm.ShowCountTurn(BannerTexts.Format(LanguageManager.Text("bonus_turn"), gm.totalTurn));
+            gpm.ShowCountTurn(BannerTexts.Format(LanguageManager.CountText("bonus_turn", "bonus_turn_one", gm.totalTurn), gm.totalTurn));
             if (isPlayer)
             {
                 BroadCastReceiver.Broadcast(BroadCastReceiver.CHANGE_TURN);
@@ -191,7 +191,7 @@ public sealed class MoveOutcome(Fight fight) : FightBehaviour(fight)
         }
         else
         {
-            gpm.ShowCountTurn(BannerTexts.Format(LanguageManager.Text("count_turn"), gm.totalTurn));
+            gpm.ShowCountTurn(BannerTexts.Format(LanguageManager.CountText("count_turn", "count_turn_one", gm.totalTurn), gm.totalTurn));
             if (gm.gameState == GameState.GameOver)
             {
                 fightStopped = true;

@@ -36,6 +36,12 @@ public sealed class LanguageManager : Behaviour
     public static string Text(string key) => Instance?.LoadText(key) ?? "";
 
     /// <summary>
+    /// The wording for a count: <paramref name="one"/> when <paramref name="count"/> is 1, else
+    /// <paramref name="many"/> ("1 move left", "2 moves left"); Vietnamese rows hold the same text in both.
+    /// </summary>
+    public static string CountText(string many, string one, int count) => Text(count == 1 ? one : many);
+
+    /// <summary>
     /// The row's text at position <see cref="langCode"/>: the empty text when the table has no row
     /// for <paramref name="key"/> or the row has no text in that column.
     /// </summary>

@@ -55,7 +55,8 @@ public sealed class DeadStone(LobbyContext lobby) : LobbyBehaviour(lobby)
         var stone = UiFactory.Panel(root, "DeadStone", Palette.NightDeep.WithAlpha(0.8f), 24);
         stone.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(460, 64));
         var stoneText = UiFactory.Label(stone.Transform, "DeadTime", "", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 60), Palette.Parchment);
-        var skip = UiFactory.Button(stone.Transform, "DeadSkip", "Skip", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), () => { });
+        var skip = UiFactory.Button(stone.Transform, "DeadSkip", "", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), () => { });
+        skip.GameObject.AddComponent<localization>().key = "skip";
         skip.FontSize = 38;
         skip.GameObject.SetActive(false);
         var picture = world.CreateObject("DeadStoneMarker").AddComponent<SpriteRenderer>();

@@ -78,7 +78,7 @@ public sealed class PausePanelManager(Fight fight) : FightBehaviour(fight)
 
         panel.btnResume = UiFactory.Button(t, "BtnResume", "", new Vector2(0, 0), new Vector2(70, 900), new Vector2(370, 120), panel.Resume);
         panel.btnResume.Color = Palette.ButtonAlt;
-        panel.btnExit = UiFactory.Button(t, "BtnExit", "", new Vector2(0, 0), new Vector2(480, 900), new Vector2(370, 120), panel.ExitGame);
+        panel.btnExit = UiFactory.Button(t, "BtnExit", "", new Vector2(0, 0), new Vector2(480, 900), new Vector2(370, 120), panel.AskExit);
         panel.Relabel();
         return panel;
     }
@@ -121,6 +121,13 @@ public sealed class PausePanelManager(Fight fight) : FightBehaviour(fight)
             Fight.TurnManager.EnemyTurn();
         }
     }
+
+    /// <summary>
+    /// Leaving costs the hero's life, so the button asks first and says so; Cancel keeps the
+    /// pause panel open.
+    /// </summary>
+    public void AskExit() =>
+        Fight.UI.ShowConfirm(LanguageManager.Text("quit_fight_ask"), LanguageManager.Text("quit_fight_title"), ExitGame);
 
     /// <summary>Leaves the fight as a loss: the hero falls where the fight began, and the lobby opens.</summary>
     public void ExitGame()

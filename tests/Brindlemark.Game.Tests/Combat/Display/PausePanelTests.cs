@@ -91,11 +91,26 @@ public sealed class PausePanelTests : DisplayFixture
         var prefs = Host.World.Services.Prefs;
         prefs.SetString(Util.PlayerPosLoseInMap, "{\"x\":12,\"y\":-3}");
         Gpm.PauseGame();
-        Gpm.pausePanel!.ExitGame();
+        Gpm.pausePanel!.AskExit();
+        Assert.True(UIManager.Instance!.confirmPanel.IsOpen);
+        Assert.Equal(-1L, Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero)!, "hp"));
+        UIManager.Instance.confirmPanel.PressOk();
 
         var record = Database.GetHeroInMapDetail(CPlayer.currentHero)!;
         Assert.Equal((12L, -3L, 0L), (Json.GetLong(record, "x"), Json.GetLong(record, "y"), Json.GetLong(record, "hp")));
         Assert.Equal(TimeUtil.Stamp(Host.World.Services.Clock).ToString(CultureInfo.InvariantCulture), prefs.GetString(Util.TimeDead, ""));
         Assert.True(UIManager.Instance!.IsLoading);
+    }
+
+    [Fact]
+    public void CancellingTheQuestionKeepsTheFightPausedAndTheHeroAlive()
+    {
+        Gpm.PauseGame();
+        Gpm.pausePanel!.AskExit();
+        UIManager.Instance!.confirmPanel.PressCancel();
+
+        Assert.True(Gpm.pausePanel.IsOpen);
+        Assert.False(UIManager.Instance.IsLoading);
+        Assert.Equal(-1L, Json.GetLong(Database.GetHeroInMapDetail(CPlayer.currentHero)!, "hp"));
     }
 }
