@@ -135,7 +135,7 @@ public sealed class MoveTimelineTests : BoardFixture
         Assert.True(Host.RunUntil(() => Board.movesEnded == 1, 2));
         Assert.True(Host.RunUntil(() => GM.boardState == BoardState.Wait, 4));
         Assert.Equal(1, GM.totalTurn);
-        Assert.Equal("1 moves left", Rig.GamePlayManager.countTurnText);
+        Assert.Equal("1 move left", Rig.GamePlayManager.countTurnText);
         Assert.Equal(GameTurn.Player, GM.gameTurn);
         Assert.Equal(2, GM.currentRound);
         Assert.Equal(1, GM.turnInRound);

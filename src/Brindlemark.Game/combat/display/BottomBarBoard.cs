@@ -71,6 +71,11 @@ public sealed class BottomBarBoard : Behaviour
             holder?.AddButton(item);
         }
 
+        if (holder != null)
+        {
+            holder.card = SkillCard.Create(parent, Top - 12);
+        }
+
         var inventory = new GameObject("InventoryHolder", strip.Transform).AddComponent<UIElement>();
         inventory.SetAnchored(Vector2.Zero, new Vector2(212, 0), new Vector2(656, 240));
         bar.inventoryHolder = inventory;

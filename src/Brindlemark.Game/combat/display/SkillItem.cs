@@ -5,19 +5,32 @@ using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Combat.Display;
 
 /// <summary>
-/// One skill button: its icon (bright when it can be cast, dim when not), and after a cast a
-/// clockwise overlay that empties over the cooldown with the whole seconds left over it.
+/// One skill button: its icon (bright when it can be cast, dim when not), its name along the
+/// bottom and its mana cost in a corner (red while the mana is short), and after a cast a
+/// clockwise overlay that empties over the cooldown with the whole seconds left over it. A long
+/// press or a resting pointer asks for the skill's card; a press that cannot cast says so.
 /// </summary>
 public sealed class SkillItem : Behaviour
 {
     // Whole seconds as texts made once: the countdown changes its text every second.
     private static readonly string[] Seconds = Enumerable.Range(0, 61).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
+    /// <summary>A press held this long opens the card instead of casting.</summary>
+    public const float LongPressSeconds = 0.45f;
+
+    /// <summary>A pointer resting on the button this long opens the card.</summary>
+    public const float HoverSeconds = 0.6f;
+
     private int shownSeconds = -1;
+    private float insideSeconds;
+    private float heldSeconds;
+    private bool suppressClick;
+    private bool cardWanted;
 
     public Image? imgSkill { get; set; }
 
@@ -26,6 +39,12 @@ public sealed class SkillItem : Behaviour
     public Label? textCoolDown { get; set; }
 
     public Button? btn { get; set; }
+
+    public Label? nameText { get; set; }
+
+    public Panel? costBack { get; set; }
+
+    public Label? costText { get; set; }
 
     /// <summary>Seconds of cooldown left.</summary>
     public float timeCountdowm { get; private set; }
@@ -44,6 +63,12 @@ public sealed class SkillItem : Behaviour
 
     /// <summary>Raised with the skill index when a press passes <see cref="CanUseSkill"/>.</summary>
     public event Action<int>? Pressed;
+
+    /// <summary>Raised with the skill index when a press could not cast.</summary>
+    public event Action<int>? Refused;
+
+    /// <summary>Raised with the skill index and true when the card is wanted (long press, hover), false when no longer.</summary>
+    public event Action<int, bool>? CardWanted;
 
     public static SkillItem Create(Transform parent, string name, Vector2 anchor, Vector2 position, float side)
     {
@@ -71,6 +96,25 @@ public sealed class SkillItem : Behaviour
         text.Color = Color.White;
         text.GameObject.SetActive(false);
         item.textCoolDown = text;
+
+        var band = UiFactory.Panel(button.Transform, "NameBand", new Color(0, 0, 0, 0.55f), 0);
+        band.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(side - 20, side * 0.22f));
+        band.RaycastTarget = false;
+        item.nameText = UiFactory.Label(band.Transform, "SkillName", "", side * 0.13f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side - 28, side * 0.2f), Palette.Text);
+        item.nameText.VerticalAlign = VerticalAlign.Middle;
+        item.nameText.WordWrap = false;
+        item.nameText.AutoShrink = true;
+        item.nameText.RaycastTarget = false;
+        item.costBack = UiFactory.Panel(button.Transform, "Cost", Palette.Mana, side * 0.09f);
+        item.costBack.SetAnchored(Vector2.Zero, new Vector2(4, 4), new Vector2(side * 0.42f, side * 0.2f));
+        item.costBack.OutlineColor = Palette.NightDeep;
+        item.costBack.OutlineThickness = 3;
+        item.costBack.RaycastTarget = false;
+        item.costText = UiFactory.Label(item.costBack.Transform, "Mana", "", side * 0.14f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side * 0.4f, side * 0.2f), Color.White);
+        item.costText.VerticalAlign = VerticalAlign.Middle;
+        item.costText.WordWrap = false;
+        item.costText.AutoShrink = true;
+        item.costText.RaycastTarget = false;
         button.OnClick += item.OnPress;
         return item;
     }
@@ -104,6 +148,34 @@ public sealed class SkillItem : Behaviour
         ShowIcon(usable);
     }
 
+    /// <summary>Names the skill (by its text key, so a language change re-reads it) and shows its mana cost.</summary>
+    public void Describe(string nameKey, string fallbackName, int manaCost)
+    {
+        if (nameText != null)
+        {
+            var text = nameText.GameObject.GetComponent<localization>() ?? nameText.GameObject.AddComponent<localization>();
+            text.SetKey(nameKey);
+            if (nameText.Text.Length == 0)
+            {
+                nameText.Text = fallbackName;
+            }
+        }
+
+        if (costText != null)
+        {
+            costText.Text = manaCost.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The cost corner turns red while the mana does not pay for the skill.</summary>
+    public void SetManaShort(bool value)
+    {
+        if (costBack != null)
+        {
+            costBack.Color = value ? Palette.Attack : Palette.Mana;
+        }
+    }
+
     /// <summary>Mana and turn gate: the icon brightens when a cast is allowed.</summary>
     public void SetUsable(bool value)
     {
@@ -111,7 +183,9 @@ public sealed class SkillItem : Behaviour
         ShowIcon(value);
     }
 
-    public bool CanUseSkill() => (imgCoolDown?.FillAmount ?? 0) <= 0 && usable;
+    public bool CanUseSkill() => !IsCoolingDown && usable;
+
+    public bool IsCoolingDown => (imgCoolDown?.FillAmount ?? 0) > 0;
 
     public void DisableSkill() => SetUsable(false);
 
@@ -129,17 +203,22 @@ public sealed class SkillItem : Behaviour
         ShowIcon(true);
     }
 
-    /// <summary>A press: casts when the cooldown is over and the cast is allowed.</summary>
+    /// <summary>A press: casts when the cooldown is over and the cast is allowed, else says why not.</summary>
     public void UseSkill()
     {
         if (CanUseSkill())
         {
             Pressed?.Invoke(skillIndex);
         }
+        else
+        {
+            Refused?.Invoke(skillIndex);
+        }
     }
 
     protected override void Update()
     {
+        WatchPointer();
         if (timeCountdowm <= 0 || imgCoolDown == null)
         {
             return;
@@ -164,7 +243,45 @@ public sealed class SkillItem : Behaviour
         timeCountdowm -= dt;
     }
 
-    private void OnPress() => UseSkill();
+    private void OnPress()
+    {
+        // The press that opened the card was a look, not a cast.
+        if (suppressClick)
+        {
+            suppressClick = false;
+            return;
+        }
+
+        UseSkill();
+    }
+
+    private void WatchPointer()
+    {
+        if (btn == null)
+        {
+            return;
+        }
+
+        var dt = Time.UnscaledDeltaTime;
+        var inside = btn.ContainsScreenPoint(World.Input.PointerPosition);
+        insideSeconds = inside ? insideSeconds + dt : 0;
+        heldSeconds = btn.IsHeld ? heldSeconds + dt : 0;
+        if (heldSeconds >= LongPressSeconds)
+        {
+            suppressClick = true;
+        }
+        else if (!btn.IsHeld && !inside)
+        {
+            suppressClick = false;
+        }
+
+        var want = inside && (heldSeconds >= LongPressSeconds || (!btn.IsHeld && insideSeconds >= HoverSeconds) || (btn.IsHeld && cardWanted));
+        if (want != cardWanted)
+        {
+            cardWanted = want;
+            CardWanted?.Invoke(skillIndex, want);
+        }
+    }
 
     private void ShowIcon(bool active)
     {

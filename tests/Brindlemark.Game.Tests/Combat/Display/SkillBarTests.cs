@@ -1,4 +1,5 @@
 using Brindlemark.Game.Combat;
+using Brindlemark.Game.Combat.Display;
 using Brindlemark.Game.Combat.Skills;
 using Brindlemark.Game.Core;
 
@@ -142,6 +143,95 @@ public sealed class SkillBarTests : DisplayFixture
         auto.playing = false;
         Host.RunFrame();
         Assert.False(View.bottomBar.toggleAuto.IsOn);
+    }
+
+    [Fact]
+    public void APressThatCannotCastOpensTheCardSayingWhyForAMoment()
+    {
+        GiveSkills(10, 20, 300);
+        Rig.Player.manaPoint = 1000;
+        Gpm.PlayerChangeMana(20);
+        var card = Bar.card!;
+
+        Bar.listSkill[2].btn!.Click();
+        Assert.True(card.IsOpen);
+        Assert.Equal(2, card.ShownIndex);
+        Assert.Equal(SkillCard.StateLine(SkillReadiness.NotEnoughMana, 20, 300), card.StateText.Text);
+        Assert.Contains("20/300", card.StateText.Text);
+        Assert.Equal(Brindlemark.Game.Content.Palette.Attack, Bar.listSkill[2].costBack!.Color);
+
+        // More mana while it is open: the card follows.
+        Gpm.PlayerChangeMana(5);
+        Host.RunFrame();
+        Assert.Contains("25/300", card.StateText.Text);
+
+        Host.RunSeconds(SkillCard.RefusalSeconds + 0.1);
+        Assert.False(card.IsOpen);
+    }
+
+    [Fact]
+    public void TheCardNamesEachRefusal()
+    {
+        GiveSkills(10, 10, 10);
+        Rig.Player.manaPoint = 100;
+        Gpm.PlayerChangeMana(100);
+        Assert.Equal([SkillReadiness.Ready, SkillReadiness.Ready, SkillReadiness.Ready], Enumerable.Range(0, 3).Select(Bar.Readiness));
+
+        Bar.CooldownSkill();
+        Assert.Equal(SkillReadiness.CoolingDown, Bar.Readiness(0));
+        Bar.ResetTimeSkill();
+        Rig.TurnManager.EnemyTurn();
+        Assert.Equal(SkillReadiness.NotYourTurn, Bar.Readiness(1));
+        Bar.listSkill[1].btn!.Click();
+        Assert.Equal(LanguageManager.Text("skill_not_your_turn"), Bar.card!.StateText.Text);
+    }
+
+    [Fact]
+    public void ALongPressShowsTheCardAndDoesNotCast()
+    {
+        GiveSkills(10, 10, 10);
+        Rig.Player.manaPoint = 100;
+        Gpm.PlayerChangeMana(100);
+        var casts = 0;
+        BroadCastReceiver.Register(BroadCastReceiver.USE_SKILL_SUCCESS, _ => casts++, this);
+        var at = Bar.listSkill[0].btn!.ScreenRect.Center;
+
+        Host.Input.Press(at);
+        Host.RunSeconds(SkillItem.LongPressSeconds + 0.1);
+        Assert.True(Bar.card!.IsOpen);
+        Assert.Equal(LanguageManager.Text("skill_ready"), Bar.card.StateText.Text);
+        Host.Input.Release().MoveTo(new System.Numerics.Vector2(1, 1));
+        Host.RunFrames(3);
+
+        Assert.Equal(0, casts);
+        Assert.False(Bar.card.IsOpen);
+
+        // A quick tap still casts.
+        ((Brindlemark.Game.Combat.Characters.IgnissaAnimController)Rig.PlayerController).effects = null;
+        Host.Input.Tap(at, 2);
+        Host.RunFrames(4);
+        Assert.Equal(1, casts);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryPlayerHerosSkillsHaveANameAndADescriptionInBothLanguages(int heroId)
+    {
+        var texts = LanguageManager.Instance!;
+        foreach (var code in new[] { LanguageCode.VI, LanguageCode.EN })
+        {
+            texts.SetLanguageCode(code);
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.NotEqual("", LanguageManager.Text(SkillHolder.SkillNameKey(heroId, i)));
+                Assert.True(LanguageManager.Text(SkillHolder.SkillDescKey(heroId, i)).Length > 30, "hero " + heroId + " skill " + i + " in " + code);
+            }
+        }
+
+        texts.SetLanguageCode(LanguageCode.VI);
     }
 
     private static Engine.Rendering.Color TabColor(Engine.UI.Toggle toggle) => toggle.Transform.Parent!.GameObject.GetComponent<Engine.UI.Panel>()!.Color;
