@@ -84,6 +84,7 @@ public static class CombatRig
         });
 
         fight.TurnManager = root.AddComponent(new TurnManager(fight));
+        fight.TurnManager.moveMarker = Display.EnemyMoveMarker.Create(boardObject.Transform, CandyPrefab.TileOrder + 3);
         fight.MoveOutcome = root.AddComponent(new MoveOutcome(fight));
         return fight;
     }

@@ -66,6 +66,12 @@ public sealed class CombatView : Behaviour
     /// <summary>The damage numbers, ten made up front.</summary>
     public ObjectPool? popups { get; private set; }
 
+    /// <summary>The floating lines of what a move gave each side.</summary>
+    public ObjectPool? gains { get; private set; }
+
+    private (double At, int Count) playerGains = (double.NegativeInfinity, 0);
+    private (double At, int Count) enemyGains = (double.NegativeInfinity, 0);
+
     /// <summary>The tail of the combat log; developer mode only.</summary>
     public Label? logLabel { get; set; }
 
@@ -85,6 +91,7 @@ public sealed class CombatView : Behaviour
         popupLayer.Stretch();
         popupLayer.BlocksRaycasts = false;
         popups = new ObjectPool("PopupDamage", popupLayer.Transform, MakePopup, PoolManager.PopupDamageCount);
+        gains = new ObjectPool("PopupGain", popupLayer.Transform, PopupGain.Build, PoolManager.PopupDamageCount);
 
         bannerPanel = new GameObject("BannerPanel", root).AddComponent<Panel>();
         bannerPanel.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 604), new Vector2(820, 120));
@@ -135,6 +142,7 @@ public sealed class CombatView : Behaviour
         manager.CountTurnShown += ShowBanner;
         manager.BarsChanged += RefreshNumbers;
         manager.DamageShown += ShowDamage;
+        manager.GainShown += ShowGain;
         manager.ItemReceived += ShowItem;
         roundLabel.Text = manager.roundText;
         if (manager.player is { } p && playerSide.avatar != null)
@@ -269,6 +277,23 @@ public sealed class CombatView : Behaviour
         }
 
         PopupDamage.Create(popups, world, (int)MathF.Round(amount, MidpointRounding.ToEven), isCrit);
+    }
+
+    private void ShowGain(bool isPlayer, string tag, int amount)
+    {
+        var side = isPlayer ? gpm?.player : gpm?.enemy;
+        var cam = camera ?? World.Draw.MainCamera;
+        if (gains == null || side == null || cam == null || canvas == null)
+        {
+            return;
+        }
+
+        // Gains of one move come together: each further one stands a line higher.
+        var now = World.Time.Time;
+        ref var stack = ref isPlayer ? ref playerGains : ref enemyGains;
+        stack = now - stack.At < 0.5 ? (now, stack.Count + 1) : (now, 0);
+        var over = canvas.ScreenToCanvas(cam.WorldToScreen(side.Transform.Position + new Vector2(0, 2.3f)));
+        PopupGain.Create(gains, over - new Vector2(0, stack.Count * PopupGain.LineGap), tag, amount);
     }
 
     private GameObject MakePopup(Transform holder)

@@ -101,6 +101,9 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
     /// <summary>Raised with (amount, critical, world position) for a damage number.</summary>
     public event Action<float, bool, Vector2>? DamageShown;
 
+    /// <summary>Raised with (the player's side, tile tag, amount) for what a move's tiles gave a side.</summary>
+    public event Action<bool, string, int>? GainShown;
+
     /// <summary>Raised with (item id, quantity) for the received-item toast.</summary>
     public event Action<int, int>? ItemReceived;
 
@@ -258,6 +261,8 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
     public void ShowDamageNumber(float amount, bool isCrit, Vector2 position) => DamageShown?.Invoke(amount, isCrit, position);
 
     public void ShowReceivedItem(int id, int quantity) => ItemReceived?.Invoke(id, quantity);
+
+    public void ShowGain(bool isPlayer, string tag, int amount) => GainShown?.Invoke(isPlayer, tag, amount);
 
     /// <summary>After 0.5 s, slow motion if the gathered damage will kill.</summary>
     public void DoSlowMotion(Hero me, Hero competitor) => StartCoroutine(SlowMotionWatch(me, competitor));

@@ -115,6 +115,8 @@ public sealed class ScoreManager(Fight fight) : FightBehaviour(fight)
             return;
         }
 
+        var side = gm.gameTurn == GameTurn.Player ? Fight.Player : Fight.Enemy;
+        var before = Held(side, tag);
         if (gm.gameTurn == GameTurn.Player)
         {
             switch (tag)
@@ -126,6 +128,8 @@ public sealed class ScoreManager(Fight fight) : FightBehaviour(fight)
                 case Util.ExpTag: gpm.statistics.PlayerTotalExp += value; break;
                 case Util.SilverTag: gpm.statistics.PlayerTotalSilver += value; break;
             }
+
+            ShowGain(true, side, tag, before, value);
         }
         else if (gm.gameTurn == GameTurn.Enemy)
         {
@@ -136,6 +140,31 @@ public sealed class ScoreManager(Fight fight) : FightBehaviour(fight)
                 case Util.ManaTag: gpm.EnemyChangeMana(value); break;
                 case Util.StaminaTag: gpm.EnemyChangeStamina(value); break;
             }
+
+            // Silver and experience are the player's rewards: the enemy's matches of them give nothing.
+            if (tag is not (Util.SilverTag or Util.ExpTag))
+            {
+                ShowGain(false, side, tag, before, value);
+            }
+        }
+    }
+
+    // What a bar holds of the kind a tile fills; 0 for the rewards, which have no bar.
+    private static float Held(Hero side, string tag) => tag switch
+    {
+        Util.HpTag => side.healthLeft,
+        Util.ManaTag => side.manaLeft,
+        Util.StaminaTag => side.staminaLeft,
+        _ => 0,
+    };
+
+    // Shows what the bar really took: a full bar shows nothing rather than a gain that did not happen.
+    private void ShowGain(bool isPlayer, Hero side, string tag, float before, int value)
+    {
+        var gained = tag is Util.HpTag or Util.ManaTag or Util.StaminaTag ? Round(Held(side, tag) - before) : value;
+        if (gained > 0)
+        {
+            Fight.GamePlayManager.ShowGain(isPlayer, tag, gained);
         }
     }
 

@@ -45,6 +45,9 @@ public sealed class TurnManager(Fight fight) : FightBehaviour(fight)
     /// <summary>True while the enemy has chosen its move and not yet played it.</summary>
     public bool isHint { get; set; }
 
+    /// <summary>Marks the enemy's two tiles in the moment before its swap; none in a fight without a board to see.</summary>
+    public Display.EnemyMoveMarker? moveMarker { get; set; }
+
     /// <summary>Swaps the enemy has made, for displays and tests.</summary>
     public int enemyMoves { get; private set; }
 
@@ -197,6 +200,7 @@ public sealed class TurnManager(Fight fight) : FightBehaviour(fight)
         b.ClearListClick();
         b.AddCandyToListToMove(a);
         b.AddCandyToListToMove(bTile);
+        moveMarker?.Show(new System.Numerics.Vector2(a.column, a.row), new System.Numerics.Vector2(bTile.column, bTile.row), EnemyShowTime);
         yield return WaitForSeconds.Cached(EnemyShowTime);
 
         (a.column, bTile.column) = (bTile.column, a.column);
