@@ -6,6 +6,7 @@ using Brindlemark.Engine.UI;
 using Brindlemark.Game.Combat.Display;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
+using Brindlemark.Game.UI;
 
 namespace Brindlemark.Game.Combat;
 
@@ -143,6 +144,7 @@ public sealed class CombatView : Behaviour
         manager.BarsChanged += RefreshNumbers;
         manager.DamageShown += ShowDamage;
         manager.GainShown += ShowGain;
+        manager.StaminaFirstDrained += ShowStaminaHint;
         manager.ItemReceived += ShowItem;
         roundLabel.Text = manager.roundText;
         if (manager.player is { } p && playerSide.avatar != null)
@@ -196,6 +198,12 @@ public sealed class CombatView : Behaviour
             turnLabel.AnchoredPosition = new Vector2(enemyTurn ? Canvas.ReferenceWidth - 400 : 40, InfoRowTop);
             playerSide?.SetActiveTurn(turn == GameTurn.Player);
             enemySide?.SetActiveTurn(enemyTurn);
+        }
+
+        // The banner names the turn while it shows; the row's label beside it would read stale or doubled.
+        if (turnLabel != null && bannerPanel != null)
+        {
+            turnLabel.Alpha = bannerPanel.Alpha > 0.05f ? 0 : 1;
         }
 
         if (logLabel != null && m.logText.Length != shownLogLength)
@@ -277,6 +285,37 @@ public sealed class CombatView : Behaviour
         }
 
         PopupDamage.Create(popups, world, (int)MathF.Round(amount, MidpointRounding.ToEven), isCrit);
+    }
+
+    /// <summary>Preference: 1 once the stamina hint has been shown; it is shown to a player once.</summary>
+    public const string StaminaHintKey = "HintStaminaShown";
+
+    public const float StaminaHintSeconds = 5f;
+
+    /// <summary>The one-line hint under the player's side the first time his stamina drains; null until shown.</summary>
+    public Panel? staminaHint { get; private set; }
+
+    private void ShowStaminaHint()
+    {
+        var prefs = World.Services.Prefs;
+
+        // The first play's tutorial explains the stamina itself.
+        if (prefs.GetInt(StaminaHintKey, 0) == 1 || prefs.GetInt(Util.IsfirstTimePlay, 0) == 1 || canvas == null)
+        {
+            return;
+        }
+
+        prefs.SetInt(StaminaHintKey, 1);
+        var hint = UiFactory.Panel(canvas.Transform, "StaminaHint", Palette.NightDeep.WithAlpha(0.92f), 22);
+        hint.SetAnchored(Vector2.Zero, new Vector2(12, SideTop + SidePanel.Height + 10), new Vector2(860, 70));
+        hint.OutlineColor = Palette.Stamina;
+        hint.OutlineThickness = 3;
+        hint.BlocksRaycasts = false;
+        var text = MakeLabel(hint.Transform, "Text", LanguageManager.Text("stamina_hint"), 32, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(830, 64), Palette.Stamina);
+        text.AutoShrink = true;
+        text.GameObject.AddComponent<localization>().key = "stamina_hint";
+        staminaHint = hint;
+        hint.DoFade(0, 0.4f, hint.GameObject).SetDelay(StaminaHintSeconds).OnComplete(() => hint.GameObject.SetActive(false));
     }
 
     private void ShowGain(bool isPlayer, string tag, int amount)

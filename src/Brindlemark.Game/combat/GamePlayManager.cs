@@ -36,6 +36,7 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
 
     // Set once a side's change notification refreshes its bars, so the direct calls need not again.
     private bool playerFollowed;
+    private bool staminaDrainSeen;
     private bool enemyFollowed;
 
     public Hero player => Fight.Player;
@@ -100,6 +101,9 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
 
     /// <summary>Raised with (amount, critical, world position) for a damage number.</summary>
     public event Action<float, bool, Vector2>? DamageShown;
+
+    /// <summary>Raised once a fight, when the player's stamina first drains on his turn.</summary>
+    public event Action? StaminaFirstDrained;
 
     /// <summary>Raised with (the player's side, tile tag, amount) for what a move's tiles gave a side.</summary>
     public event Action<bool, string, int>? GainShown;
@@ -170,6 +174,12 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
 
     public void PlayerDownStamina(float amount)
     {
+        if (!staminaDrainSeen && amount < 0)
+        {
+            staminaDrainSeen = true;
+            StaminaFirstDrained?.Invoke();
+        }
+
         player.StaminaChange(amount);
         if (!playerFollowed)
         {

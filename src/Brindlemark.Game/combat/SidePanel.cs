@@ -90,6 +90,12 @@ public sealed class SidePanel : Behaviour
         side.staminaBar = BarSystem.Create(go.Transform, "Stamina", BarType.STAMINA, Vector2.Zero, new Vector2(barsX, 94), new Vector2(barsWidth, 30), Palette.Stamina, 24);
         side.manaBar = BarSystem.Create(go.Transform, "Mana", BarType.MANA, Vector2.Zero, new Vector2(barsX, 128), new Vector2(barsWidth, 30), Palette.Mana, 24);
         side.staminaBar.valueText!.Color = Palette.NightDeep;
+
+        // Each bar says what it is, at the end its fill leaves last: a newcomer reads the stamina
+        // bar's drain as a clock, not a mystery.
+        side.staminaCaption = Caption(side.staminaBar, "stamina", Palette.NightDeep);
+        Caption(side.hpBar, "hp", Palette.Text);
+        Caption(side.manaBar, "mana", Palette.Text);
         return side;
     }
 
@@ -124,6 +130,20 @@ public sealed class SidePanel : Behaviour
             panel.OutlineColor = active ? Palette.Gold : Palette.Outline;
             panel.OutlineThickness = active ? 6 : 3;
         }
+    }
+
+    /// <summary>The word on the stamina bar.</summary>
+    public Label? staminaCaption { get; private set; }
+
+    private static Label Caption(BarSystem bar, string key, Color color)
+    {
+        var size = bar.GameObject.GetComponent<Panel>()!.SizeDelta.Y;
+        var label = Text(bar.Transform, "Caption", size * 0.72f, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(112, size), color.WithAlpha(0.85f), TextAlign.Left);
+        label.WordWrap = false;
+        label.AutoShrink = true;
+        label.BlocksRaycasts = false;
+        label.GameObject.AddComponent<localization>().key = key;
+        return label;
     }
 
     private static Label Text(Transform parent, string name, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color, TextAlign align)
