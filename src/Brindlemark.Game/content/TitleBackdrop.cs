@@ -23,12 +23,26 @@ public sealed class TitleBackdrop : Renderable
         var random = World.Services.CosmeticRandom;
         for (var i = 0; i < stars.Length; i++)
         {
-            // x, y in 0..1 of the sky; z is the twinkle phase.
-            stars[i] = new Vector3(random.Value, random.Range(0f, 0.62f), random.Range(0f, MathF.Tau));
+            // x, y in 0..1 of the sky; z is the twinkle phase. None behind the title and the
+            // taglines: a star in a letter's gap reads as a speck on the text.
+            Vector3 star;
+            do
+            {
+                star = new Vector3(random.Value, random.Range(0f, 0.62f), random.Range(0f, MathF.Tau));
+            }
+            while (BehindText(star.X, star.Y));
+
+            stars[i] = star;
         }
 
         base.Awake();
     }
+
+    /// <summary>The band of the sky the title, the gem row and the taglines cover, in 0..1 of the screen.</summary>
+    public static bool BehindText(float x, float y) => x is > 0.03f and < 0.97f && y is > 0.115f and < 0.395f;
+
+    /// <summary>The stars' places in 0..1 of the sky (x, y) and their twinkle phase (z).</summary>
+    public IReadOnlyList<Vector3> Stars => stars;
 
     public override void Draw(DrawContext context)
     {

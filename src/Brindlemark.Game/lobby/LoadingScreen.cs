@@ -16,11 +16,18 @@ public sealed class LoadingScreen : Behaviour
     private ProgressBar bar = null!;
     private Panel backdrop = null!;
     private LoadingSpinner ring = null!;
+    /// <summary>How fast the bar runs towards the progress reported, in whole bars per second.</summary>
+    public const float FillPerSecond = 1.6f;
+
     private float fade;
     private float fadeLength = 1;
+    private float target;
 
-    /// <summary>Progress shown on the bar (0..1).</summary>
+    /// <summary>Progress shown on the bar (0..1): it runs smoothly towards what the load reported.</summary>
     public float Progress => bar.Value;
+
+    /// <summary>The progress reported so far (0..1).</summary>
+    public float Target => target;
 
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -38,10 +45,15 @@ public sealed class LoadingScreen : Behaviour
         fade = 0;
         backdrop.Alpha = 1;
         bar.Value = 0;
+        target = 0;
         GameObject.SetActive(true);
     }
 
-    public void SetProgress(float value) => bar.Value = Math.Clamp(value, 0f, 1f);
+    /// <summary>
+    /// Reports progress; the bar runs there over the next frames rather than jumping, so a load
+    /// that comes in one large step still shows it filling. It never moves back.
+    /// </summary>
+    public void SetProgress(float value) => target = Math.Max(target, Math.Clamp(value, 0f, 1f));
 
     /// <summary>Fades out over <paramref name="seconds"/>; the overlay takes taps until <see cref="Hide"/>.</summary>
     public void FadeOut(float seconds)
@@ -73,6 +85,11 @@ public sealed class LoadingScreen : Behaviour
         var dt = Time.UnscaledDeltaTime;
         // The ring turns on real time, so a long load still looks alive.
         ring.Angle -= LoadingSpinner.DegreesPerSecond * dt;
+        if (bar.Value < target)
+        {
+            bar.Value = Math.Min(target, bar.Value + (FillPerSecond * dt));
+        }
+
         if (fade > 0)
         {
             fade = MathF.Max(0, fade - dt);

@@ -69,8 +69,8 @@ public sealed class PopupConfirmWhenDead(LobbyContext lobby) : LobbyBehaviour(lo
     public void SetLifeValue(int value)
     {
         countItem = value;
-        var have = string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("you_have"), value);
-        countLifeText.Text = string.Format(CultureInfo.InvariantCulture, "x{0} ({1})", require, have);
+        // Said in words: what a revival takes and what is held, not a bare "x1 (3)".
+        countLifeText.Text = string.Format(CultureInfo.InvariantCulture, LanguageManager.CountText("revive_life_cost", "revive_life_cost_one", value), require, value);
     }
 
     public void Close()

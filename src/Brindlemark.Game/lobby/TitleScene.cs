@@ -56,7 +56,10 @@ public sealed class TitleScene : Scene
         var play = UiFactory.Button(root, "Play", PlayText, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(560, 150), () => UIManager.Ensure(world).LoadScene(CPlayer.SCENE_LOBBY));
         play.GameObject.AddComponent<localization>().key = "play";
         UiFactory.Label(root, "Footer", "v" + world.Services.Device.AppVersion + " · A match-3 duel RPG · Nhập vai đấu xếp ngọc", 30, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1000, 50), Palette.TextDim);
-        var location = UiFactory.Label(root, "Location", "", 22, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 40), Palette.TextDim.WithAlpha(0.7f));
+        // Where the saves live is for developers; a player has no use for a file path.
+        var location = world.Services.DeveloperMode
+            ? UiFactory.Label(root, "Location", "", 22, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1000, 40), Palette.TextDim.WithAlpha(0.7f))
+            : null;
 
         SaveWarningBanner.Build(root, 1250);
         var menu = world.CreateObject("MenuManager").AddComponent<MenuManager>();

@@ -24,6 +24,9 @@ public sealed class UIManager : Behaviour
     // The loading screen stays up at least this long before and after a load, so it never flickers.
     private const float WaitBeforeLoad = 1f;
     private const float WaitAfterLoad = 1.5f;
+
+    // The part of the loading bar the wait before the load fills.
+    private const float WaitShare = 0.35f;
     private const float PopScale = 1.1f;
     private const float PopStepSeconds = 0.1f;
     private const string LevelUpName = "LevelUp";
@@ -249,12 +252,14 @@ public sealed class UIManager : Behaviour
 
     private IEnumerator LoadBehindLoadingScreen(string name)
     {
+        // The second before the load counts as its first part, so the bar moves from the start.
         objLoading.Appear();
+        objLoading.SetProgress(WaitShare);
         yield return new WaitForSecondsRealtime(WaitBeforeLoad);
         var load = World.Scenes.LoadAsync(name);
         while (!load.IsDone)
         {
-            objLoading.SetProgress(load.Progress);
+            objLoading.SetProgress(WaitShare + ((1 - WaitShare) * load.Progress));
             yield return null;
         }
 

@@ -21,7 +21,7 @@ public sealed class EndScreenFlowTests : IDisposable
     public EndScreenFlowTests()
     {
         SaveTestState.ResetAll();
-        var services = SaveTestState.ServicesWith(files, random: new SeededRandom(11), developerMode: true);
+        var services = SaveTestState.ServicesWith(files, random: new SeededRandom(11), developerMode: true, autoPlay: true);
         host = new HeadlessHost(services);
         SaveSystem.Bind(services);
         SaveSystem.Init();

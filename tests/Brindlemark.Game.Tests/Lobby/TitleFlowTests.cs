@@ -47,6 +47,21 @@ public sealed class TitleFlowTests
     }
 
     [Fact]
+    public void The_loading_bar_runs_towards_a_jump_in_progress_and_never_back()
+    {
+        var host = new HeadlessHost();
+        var loading = UIManager.Ensure(host.World).objLoading;
+        loading.Appear();
+        loading.SetProgress(1);
+        host.RunSeconds(0.3);
+        Assert.InRange(loading.Progress, 0.3f, 0.7f);
+        loading.SetProgress(0.2f);
+        host.RunSeconds(0.4);
+        Assert.Equal(1f, loading.Progress);
+        Assert.Equal(1f, loading.Target);
+    }
+
+    [Fact]
     public void Pointer_over_the_play_button_counts_as_over_the_interface_and_the_sky_does_not()
     {
         var host = new HeadlessHost();

@@ -90,7 +90,8 @@ public sealed class DeadHeroTests : LobbyFixture
         var popup = Ctx.ConfirmWhenDead;
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(lives, popup.countItem);
-        Assert.Equal("x1 (" + string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("you_have"), lives) + ")", popup.countLifeText!.Text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, LanguageManager.CountText("revive_life_cost", "revive_life_cost_one", lives), 1, lives), popup.countLifeText!.Text);
+        Assert.Contains(lives.ToString(CultureInfo.InvariantCulture), popup.countLifeText.Text);
 
         TapButton("UseLife");
         Host.RunFrames(30);

@@ -18,7 +18,7 @@ public sealed class LobbyMusicTests : IDisposable
     public LobbyMusicTests()
     {
         SaveTestState.ResetAll();
-        var services = SaveTestState.ServicesWith(new RecordingFileStore(), random: new SeededRandom(11), developerMode: true);
+        var services = SaveTestState.ServicesWith(new RecordingFileStore(), random: new SeededRandom(11), developerMode: true, autoPlay: true);
         host = new HeadlessHost(services);
         SaveSystem.Bind(services);
         SaveSystem.Init();

@@ -19,9 +19,9 @@ public static class SaveTestState
     /// <summary>
     /// The test services, the one place they are put together: everything in memory with the
     /// fixed clock and seed, except what a test gives (its file store, a clock it moves, a rules
-    /// random it scripts, developer mode).
+    /// random it scripts, developer mode, the self-playing fight).
     /// </summary>
-    public static EngineServices ServicesWith(IFileStore? files = null, IClock? clock = null, IRandomSource? random = null, bool developerMode = false, int seed = 1, IKeyValueStore? prefs = null)
+    public static EngineServices ServicesWith(IFileStore? files = null, IClock? clock = null, IRandomSource? random = null, bool developerMode = false, int seed = 1, IKeyValueStore? prefs = null, bool autoPlay = false)
     {
         var d = EngineServices.CreateDefault(seed);
         return new EngineServices
@@ -35,6 +35,7 @@ public static class SaveTestState
             Http = d.Http,
             Audio = d.Audio,
             DeveloperMode = developerMode,
+            AutoPlay = autoPlay,
         };
     }
 

@@ -184,12 +184,12 @@ public abstract class EndGameManager(Fight fight) : FightBehaviour(fight)
         }
     }
 
-    /// <summary>The counters at their start: <paramref name="gainedExp"/> to hand out, nothing shown as won yet.</summary>
+    /// <summary>The counters at their start: nothing shown as won yet.</summary>
     protected void SetStartTexts(long gainedExp)
     {
         if (expReceiveText != null)
         {
-            expReceiveText.Text = gainedExp.ToString(CultureInfo.InvariantCulture);
+            expReceiveText.Text = "0";
         }
 
         if (expReceiveTopText != null)
@@ -248,9 +248,10 @@ public abstract class EndGameManager(Fight fight) : FightBehaviour(fight)
         var t = timeTweenUI;
         yield return WaitForSeconds.Cached(StartDelay);
         var ui = UIManager.Ensure(World);
+        // Every counter ends on what was won, so the screen can be read after it has settled.
         if (expReceiveText != null)
         {
-            ui.TweenTextValue(expReceiveText, gainedExp, 0, t);
+            ui.TweenTextValue(expReceiveText, 0, gainedExp, t);
         }
 
         // A count to 0 would show a bare "0" over the headline's "exp +0", which is already there.
