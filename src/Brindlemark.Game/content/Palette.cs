@@ -24,7 +24,7 @@ public static class Palette
 
     // Tile kinds: each also has its own symbol, so colour is never the only cue.
     public static readonly Color Attack = Color.Hex("#e0463a");
-    public static readonly Color Exp = Color.Hex("#9b5de5");
+    public static readonly Color Exp = Color.Hex("#8954f2");
     public static readonly Color Hp = Color.Hex("#3fbf6f");
     public static readonly Color Mana = Color.Hex("#3a8ee6");
     public static readonly Color Silver = Color.Hex("#c9ced6");
