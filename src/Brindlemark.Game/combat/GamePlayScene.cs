@@ -77,6 +77,7 @@ public sealed class GamePlayScene : Scene
 
         Effects.HitEffect.Prepare(rig.Pools);
         Display.PopupDamage.Prepare();
+        Display.PopupGain.Prepare();
         if (renderer != null)
         {
             var iconBaker = IconBaker.For(renderer);

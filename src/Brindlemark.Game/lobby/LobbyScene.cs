@@ -205,16 +205,24 @@ public sealed class LobbyScene : Scene
         var canvas = UiFactory.Canvas(world, "LobbyCanvas", 10);
         var root = canvas.Transform;
 
-        context.MapAction = MapAction.Build(root, marker, context);
+        var popupArt = art == null || icons == null
+            ? null
+            : new MapActionArt(art.Ground, art.Water, art.BigTree, art.Stone, art.Tick, art.Cross, icons.Item, id => icons.Avatar((EnumData.HERO)id));
+        context.MapAction = MapAction.Build(root, marker, context, popupArt);
         zoom.popupOpen = context.MapAction.IsShown;
 
         // The top bar: stamina, silver, the inventory counter and the key slots.
         var topBar = UiFactory.Panel(root, "TopBar", Palette.NightDeep.WithAlpha(0.75f), 30);
         topBar.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1040, 90));
         SaveWarningBanner.Build(root, 124);
-        var staminaBar = UiFactory.Label(root, "StaminaText", "", 40, new Vector2(0, 0), new Vector2(200, 60), new Vector2(360, 70), Palette.Text);
+        var staminaBar = UiFactory.Label(root, "StaminaText", "", 38, new Vector2(0, 0), new Vector2(60, 60), new Vector2(320, 70), Palette.Text);
+        staminaBar.AutoShrink = true;
         staminaBar.GameObject.AddComponent<StaminaLabel>();
-        var silver = UiFactory.Label(root, "SilverText", "", 40, new Vector2(1, 0), new Vector2(-180, 60), new Vector2(320, 70), Palette.Gold);
+        var hp = UiFactory.Label(root, "HpText", "", 38, new Vector2(0, 0), new Vector2(390, 60), new Vector2(270, 70), Palette.Hp);
+        hp.AutoShrink = true;
+        hp.GameObject.AddComponent<HpLabel>();
+        var silver = UiFactory.Label(root, "SilverText", "", 38, new Vector2(1, 0), new Vector2(-130, 60), new Vector2(280, 70), Palette.Gold);
+        silver.AutoShrink = true;
         silver.GameObject.AddComponent<SilverLabel>();
         var keySlots = new List<Image>();
         for (var i = 0; i < LobbyScene.KeySlotCount; i++)

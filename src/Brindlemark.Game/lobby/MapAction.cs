@@ -12,13 +12,19 @@ using Brindlemark.Game.UI;
 namespace Brindlemark.Game.Lobby;
 
 /// <summary>
-/// The map popup of a tapped cell: a marker on the cell, and a panel that says what the cell is
-/// and what the route costs, with the button that releases the walk. A short tap elsewhere closes it.
+/// The map popup of a tapped cell: a marker on the cell with its confirm badge (a tick when the
+/// route can be walked, a cross when it cannot), and an information panel for what stands there
+/// (ground, water, a tree or a stone; an item; an enemy with its strength) with what the route
+/// costs and a Go button. The panel can be folded away and brought back. A short tap elsewhere
+/// closes the popup.
 /// </summary>
 public sealed class MapAction(LobbyContext lobby) : LobbyBehaviour(lobby)
 {
     /// <summary>The marker's drawing order on a cell without an enemy: over every map object.</summary>
     public const int MarkerOrder = 160;
+
+    /// <summary>How far above the cell's centre the confirm badge floats, in cells: the cell itself stays tappable.</summary>
+    public const float BadgeLift = 0.85f;
 
     private float timeRelease;
 
@@ -26,16 +32,33 @@ public sealed class MapAction(LobbyContext lobby) : LobbyBehaviour(lobby)
 
     public required Button btnOverlay { get; init; }
 
+    /// <summary>The confirm badge over the marked cell; a tap releases the walk.</summary>
     public required Button btnConfirm { get; init; }
+
+    public required Image confirmImage { get; init; }
 
     /// <summary>The marker on the tapped cell, a map object (not part of the popup).</summary>
     public required SpriteRenderer marker { get; init; }
 
-    public required Label nameText { get; init; }
+    public required Button btnShowInfor { get; init; }
 
-    public required Label descText { get; init; }
+    public required Button btnCloseInfor { get; init; }
 
-    public required Label staminaText { get; init; }
+    /// <summary>The container of the information panels.</summary>
+    public required UIElement infoArea { get; init; }
+
+    public required MapAction_Normal normalObj { get; init; }
+
+    public required MapAction_Item itemObj { get; init; }
+
+    public required MapAction_Enemy enemyObj { get; init; }
+
+    public Sprite? tickSprite { get; init; }
+
+    public Sprite? errorSprite { get; init; }
+
+    /// <summary>Pictures for the panels; none in a screen without a renderer.</summary>
+    public MapActionArt? art { get; init; }
 
     public Vector2Int position { get; private set; }
 
@@ -43,36 +66,62 @@ public sealed class MapAction(LobbyContext lobby) : LobbyBehaviour(lobby)
 
     public MapPiece? itemInMap { get; private set; }
 
+    /// <summary>The panel shown for the cell, if any.</summary>
+    public MapActionPanel? shownPanel { get; private set; }
+
     private PlayerMapClickMove? playerClick => context.Heroes.Current;
 
     /// <summary>
-    /// Lays out the popup under <paramref name="root"/>: a catcher over the map, the panel that
-    /// describes the cell and its Go button. Starts hidden.
+    /// Lays out the popup under <paramref name="root"/>: the overlay that catches taps beside it,
+    /// the confirm badge, the information area with its three panels and its fold button, and the
+    /// button that brings the panel back. Starts hidden.
     /// </summary>
-    public static MapAction Build(Transform root, SpriteRenderer marker, LobbyContext context)
+    public static MapAction Build(Transform root, SpriteRenderer marker, LobbyContext context, MapActionArt? art = null)
     {
         var holder = new GameObject("MapAction", root);
         var overlay = UiFactory.Button(holder.Transform, "MapOverlay", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), () => { });
         overlay.Color = Color.Black.WithAlpha(0f);
-        var panel = UiFactory.Panel(holder.Transform, "MapActionPanel", Palette.NightDeep.WithAlpha(0.92f), 28);
-        panel.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(1000, 300));
-        var name = UiFactory.Label(holder.Transform, "MapActionName", "", 46, new Vector2(0.5f, 1), new Vector2(-150, -600), new Vector2(620, 70), Palette.Gold);
-        var desc = UiFactory.Label(holder.Transform, "MapActionDesc", "", 32, new Vector2(0.5f, 1), new Vector2(-150, -490), new Vector2(620, 110), Palette.Text);
-        var stamina = UiFactory.Label(holder.Transform, "MapActionStamina", "", 36, new Vector2(0.5f, 1), new Vector2(-150, -420), new Vector2(620, 60), Palette.Parchment);
-        stamina.RichText = true;
-        var go = UiFactory.Button(holder.Transform, "MapActionGo", "Go", new Vector2(0.5f, 1), new Vector2(330, -485), new Vector2(260, 130), () => { });
-        go.GameObject.AddComponent<localization>().key = "go";
-        var action = holder.AddComponent(new MapAction(context)
+
+        var confirm = UiFactory.Button(holder.Transform, "MapActionConfirm", "", Vector2.Zero, Vector2.Zero, new Vector2(96, 96), () => { });
+        confirm.Color = Color.Clear;
+        confirm.Pivot = new Vector2(0.5f, 0.5f);
+        var confirmImage = new GameObject("Badge", confirm.Transform).AddComponent<Image>();
+        confirmImage.Stretch();
+
+        var area = new GameObject("MapInfo", holder.Transform).AddComponent<UIElement>();
+        area.Stretch();
+        MapAction? built = null;
+        void Go() => built?.Move();
+        var normal = MapAction_Normal.Build(area.Transform, Go);
+        var item = MapAction_Item.Build(area.Transform, Go);
+        var enemy = MapAction_Enemy.Build(area.Transform, Go);
+        var close = UiFactory.Button(area.Transform, "MapInfoClose", "×", new Vector2(0.5f, 1), new Vector2(460, -668), new Vector2(64, 64), () => { });
+        close.FontSize = 44;
+        close.Color = Palette.ButtonAlt;
+        var show = UiFactory.Button(holder.Transform, "MapInfoShow", "i", new Vector2(1, 1), new Vector2(-40, -400), new Vector2(100, 100), () => { });
+        show.FontSize = 56;
+        show.Color = Palette.ButtonAlt;
+        show.CornerRadius = 50;
+        show.GameObject.SetActive(false);
+
+        built = holder.AddComponent(new MapAction(context)
         {
             btnOverlay = overlay,
-            btnConfirm = go,
+            btnConfirm = confirm,
+            confirmImage = confirmImage,
             marker = marker,
-            nameText = name,
-            descText = desc,
-            staminaText = stamina,
+            btnShowInfor = show,
+            btnCloseInfor = close,
+            infoArea = area,
+            normalObj = normal,
+            itemObj = item,
+            enemyObj = enemy,
+            tickSprite = art?.Tick,
+            errorSprite = art?.Cross,
+            art = art,
         });
         holder.SetActive(false);
-        return action;
+        return built;
     }
 
     public bool IsShown() => uiHolder.ActiveSelf;
@@ -101,16 +150,22 @@ public sealed class MapAction(LobbyContext lobby) : LobbyBehaviour(lobby)
         // stands in front of it; elsewhere it is drawn over the map.
         marker.SortingOrder = mapType == MapType.Enemy ? MapDrawOrder.ForFigure(cell.y) : MarkerOrder;
         marker.Color = HasPath() && EnoughStamina() ? RouteDots.Green : RouteDots.Red;
+        confirmImage.Sprite = HasPath() && EnoughStamina() ? tickSprite : errorSprite;
+        confirmImage.Color = Color.White;
+        PlaceBadge();
 
         ShowMapInfor();
         if (!HasPath())
         {
-            // Nowhere to go: the red marker fades and the popup closes by itself.
+            // Nowhere to go: said in words for long enough to read, while the red marker fades
+            // and the popup closes by itself.
+            context.UI.ShowToast(LanguageManager.Text("map_no_path"));
             marker.DoFade(0f, 0.5f, GameObject).OnComplete(() =>
             {
                 Hide();
                 marker.Alpha = 1f;
             });
+            confirmImage.DoFade(0f, 0.5f, GameObject);
         }
     }
 
@@ -172,32 +227,72 @@ public sealed class MapAction(LobbyContext lobby) : LobbyBehaviour(lobby)
         LostFightCell.Write(World.Services.Prefs, walker.GetLosePos());
     }
 
+    /// <summary>Shows the panel of what stands on the cell, with the route's cost (or that there is none).</summary>
     public void ShowMapInfor()
     {
-        var cost = playerClick?.CalculateStamina() ?? 0;
-        var colour = cost < CPlayer.energy ? Config.ENOUGH_STAMINA : Config.NOT_ENOUGH_STAMINA;
-        staminaText.Text = string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}</color>/{2}", colour, CPlayer.energy, cost);
-        btnConfirm.GameObject.SetActive(HasPath());
-        (nameText.Text, descText.Text) = mapType switch
+        HidePanels();
+        if (!IsShown())
         {
-            MapType.Land => (LanguageManager.Text("obstacle_ground_name"), LanguageManager.Text("obstacle_ground_des")),
-            MapType.Water => (LanguageManager.Text("obstacle_water_name"), LanguageManager.Text("obstacle_water_des")),
-            MapType.Tree => (LanguageManager.Text("obstacle_tree_name"), LanguageManager.Text("obstacle_tree_des")),
-            MapType.Stone => ("Stone", "Stone"),
-            MapType.Item when itemInMap != null => ItemTexts(context.ItemInfo(itemInMap.Template.itemType), itemInMap.Template.itemType),
-            MapType.Enemy when itemInMap != null => EnemyTexts(itemInMap),
-            _ => ("", ""),
-        };
+            return;
+        }
+
+        infoArea.GameObject.SetActive(true);
+        btnShowInfor.GameObject.SetActive(false);
+        switch (mapType)
+        {
+            case MapType.Land:
+                normalObj.Show(LanguageManager.Text("obstacle_ground_name"), LanguageManager.Text("obstacle_ground_des"), art?.Ground);
+                shownPanel = normalObj;
+                break;
+            case MapType.Water:
+                normalObj.Show(LanguageManager.Text("obstacle_water_name"), LanguageManager.Text("obstacle_water_des"), art?.Water);
+                shownPanel = normalObj;
+                break;
+            case MapType.Tree:
+                normalObj.Show(LanguageManager.Text("obstacle_tree_name"), LanguageManager.Text("obstacle_tree_des"), art?.Tree);
+                shownPanel = normalObj;
+                break;
+            case MapType.Stone:
+                normalObj.Show(LanguageManager.Text("obstacle_stone_name"), LanguageManager.Text("obstacle_stone_des"), art?.Stone);
+                shownPanel = normalObj;
+                break;
+            case MapType.Item when itemInMap != null:
+                var id = itemInMap.Template.itemType;
+                var (name, desc) = ItemTexts(context.ItemInfo(id), id);
+                itemObj.Show(name, desc, art?.Item(id));
+                shownPanel = itemObj;
+                break;
+            case MapType.Enemy when itemInMap != null:
+                ShowEnemy(itemInMap);
+                shownPanel = enemyObj;
+                break;
+            default:
+                // Nothing to tell about (outside the map, a tower): the area folds away.
+                infoArea.GameObject.SetActive(false);
+                return;
+        }
+
+        shownPanel.SetRoute(HasPath(), CPlayer.energy, playerClick?.CalculateStamina() ?? 0);
+    }
+
+    /// <summary>Folds the information away; the "i" button brings it back.</summary>
+    public void CloseMapInfor()
+    {
+        infoArea.GameObject.SetActive(false);
+        btnShowInfor.GameObject.SetActive(IsShown());
     }
 
     protected override void Start()
     {
         btnOverlay.OnClick += Cancel;
         btnConfirm.OnClick += Move;
+        btnShowInfor.OnClick += ShowMapInfor;
+        btnCloseInfor.OnClick += CloseMapInfor;
     }
 
     protected override void Update()
     {
+        PlaceBadge();
         if (World.Input.PointerHeld)
         {
             timeRelease += World.Time.DeltaTime;
@@ -216,23 +311,43 @@ public sealed class MapAction(LobbyContext lobby) : LobbyBehaviour(lobby)
         return (name.Length > 0 ? name : id.ToString(), desc);
     }
 
-    private static (string, string) EnemyTexts(MapPiece piece)
+    private void ShowEnemy(MapPiece piece)
     {
         var exp = Database.GetExpOfEnemyInMap(piece.LayerPosition.X, piece.LayerPosition.Y);
-        var level = ServerConfig.GetLevelByExp(exp);
-        var hero = ServerConfig.GetHeroById((int)piece.Template.heroId, exp);
+        var heroId = (int)piece.Template.heroId;
+        var hero = ServerConfig.GetHeroById(heroId, exp);
         var name = Json.GetString(hero, "heroName");
-        return (name.Length > 0 ? name : piece.Template.heroId.ToString(),
-            string.Format(
-                CultureInfo.InvariantCulture,
-                "{0} {1} · {2}: {3} · {4}: {5} · {6}: {7}",
-                LanguageManager.Text("level"),
-                level,
-                LanguageManager.Text("hp"),
-                Json.GetInt(hero, "healthPoint"),
-                LanguageManager.Text("offense"),
-                Json.GetInt(hero, "offense"),
-                LanguageManager.Text("defense"),
-                Json.GetInt(hero, "defense")));
+        enemyObj.Show(
+            name.Length > 0 ? name : heroId.ToString(CultureInfo.InvariantCulture),
+            ServerConfig.GetLevelByExp(exp),
+            Json.GetInt(hero, "offense"),
+            Json.GetInt(hero, "defense"),
+            Json.GetInt(hero, "healthPoint"),
+            art?.Avatar(heroId));
+    }
+
+    private void HidePanels()
+    {
+        normalObj.GameObject.SetActive(false);
+        itemObj.GameObject.SetActive(false);
+        enemyObj.GameObject.SetActive(false);
+        shownPanel = null;
+    }
+
+    // The badge floats over the marked cell wherever the camera goes; it is placed every frame.
+    private void PlaceBadge()
+    {
+        var camera = World.Draw.MainCamera;
+        var canvas = btnConfirm.Canvas;
+        if (camera == null || canvas == null)
+        {
+            return;
+        }
+
+        btnConfirm.AnchoredPosition = canvas.ScreenToCanvas(camera.WorldToScreen(new Vector2(position.x, position.y + BadgeLift)));
+        btnConfirm.GameObject.SetActive(confirmImage.Sprite != null);
     }
 }
+
+/// <summary>The pictures the map popup shows: cell kinds, items and portraits, and the confirm badges.</summary>
+public sealed record MapActionArt(Sprite Ground, Sprite Water, Sprite Tree, Sprite Stone, Sprite Tick, Sprite Cross, Func<EnumData.Item, Sprite?> Item, Func<int, Sprite?> Avatar);

@@ -31,6 +31,7 @@ public sealed class MoveAllocationTests : BoardFixture
         canvas.GameObject.AddComponent<CombatView>().Build(canvas.Transform, Rig.GamePlayManager);
         HitEffect.Prepare(Rig.Pools);
         PopupDamage.Prepare();
+        PopupGain.Prepare();
     }
 
     [Fact]

@@ -155,8 +155,8 @@ public sealed class WalkTests : LobbyFixture
 
         Assert.Equal(MapType.Item, Ctx.MapAction.mapType);
         Assert.Same(silver, Ctx.MapAction.itemInMap);
-        Assert.Equal(LanguageManager.Text("item_name_101"), Ctx.MapAction.nameText.Text);
-        Assert.NotEmpty(Ctx.MapAction.nameText.Text);
+        Assert.Equal(LanguageManager.Text("item_name_101"), Ctx.MapAction.itemObj.itemName.Text);
+        Assert.NotEmpty(Ctx.MapAction.itemObj.itemName.Text);
     }
 
     [Fact]
@@ -177,7 +177,17 @@ public sealed class WalkTests : LobbyFixture
         Assert.False(Hero.HasPath);
         Assert.True(Ctx.MapAction.IsShown());
         Assert.Equal(MapType.Water, Ctx.MapAction.mapType);
+
+        // Said in words, in the panel and in a toast that outlives the popup; nothing to press.
+        var panel = Ctx.MapAction.normalObj;
+        Assert.Same(panel, Ctx.MapAction.shownPanel);
+        Assert.Equal(LanguageManager.Text("obstacle_water_name"), panel.nameText.Text);
+        Assert.Contains(LanguageManager.Text("map_no_path"), panel.staminaText.Text);
+        Assert.False(panel.actionObj.ActiveSelf);
+        Assert.Equal(LanguageManager.Text("map_no_path"), Ctx.UI.toastPanel.Text);
+        Assert.Same(Ctx.MapAction.errorSprite, Ctx.MapAction.confirmImage.Sprite);
         Host.RunSeconds(0.7);
         Assert.False(Ctx.MapAction.IsShown());
+        Assert.True(Ctx.UI.toastPanel.IsShown);
     }
 }

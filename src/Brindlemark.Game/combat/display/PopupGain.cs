@@ -1,18 +1,19 @@
+using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
-using Brindlemark.Game.Match3;
 
 namespace Brindlemark.Game.Combat.Display;
 
 /// <summary>
 /// What a move gave a side, floating up over its figure ("+24 HP", "+12 mana", "+3 silver"), in the
 /// colour of the tile that gave it, so a turn can be followed without reading the bars. Several
-/// gains of one move stack upwards instead of covering each other. Texts come from the banner
-/// cache, so a repeated gain builds no new string.
+/// gains of one move stack upwards instead of covering each other. The number and the word are
+/// two labels, the numbers made once and the words the text table's own, so a gain builds no
+/// string while the fight runs.
 /// </summary>
 public sealed class PopupGain : Behaviour
 {
@@ -24,10 +25,24 @@ public sealed class PopupGain : Behaviour
     /// <summary>Canvas units between stacked lines of one side.</summary>
     public const float LineGap = 58;
 
+    // "+0" to "+999", made while the fight screen loads.
+    private static readonly string[] Amounts = Enumerable.Range(0, 1000).Select(i => "+" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     private float age;
     private Vector2 start;
 
-    public Label? text { get; private set; }
+    /// <summary>The whole line; its children are the number and the word.</summary>
+    public UIElement? line { get; private set; }
+
+    public Label? amountText { get; private set; }
+
+    public Label? unitText { get; private set; }
+
+    /// <summary>The line as read ("+24 HP").</summary>
+    public string Text => (amountText?.Text ?? "") + " " + (unitText?.Text ?? "");
+
+    /// <summary>Makes the number texts now rather than at the first gain.</summary>
+    public static void Prepare() => _ = Amounts.Length;
 
     public ObjectPool? pool { get; set; }
 
@@ -45,17 +60,28 @@ public sealed class PopupGain : Behaviour
     public static GameObject Build(Transform holder)
     {
         var go = new GameObject("PopupGain", holder);
-        var label = go.AddComponent<Label>();
-        label.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(420, 60));
-        label.Pivot = new Vector2(0.5f, 0.5f);
-        label.Align = TextAlign.Center;
+        var line = go.AddComponent<UIElement>();
+        line.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(440, 60));
+        line.Pivot = new Vector2(0.5f, 0.5f);
+        line.BlocksRaycasts = false;
+        var popup = go.AddComponent<PopupGain>();
+        popup.line = line;
+        popup.amountText = Part(go.Transform, "Amount", new Vector2(0, 0), TextAlign.Right);
+        popup.unitText = Part(go.Transform, "Unit", new Vector2(232, 0), TextAlign.Left);
+        go.SetActive(false);
+        return go;
+    }
+
+    private static Label Part(Transform parent, string name, Vector2 at, TextAlign align)
+    {
+        var label = new GameObject(name, parent).AddComponent<Label>();
+        label.SetAnchored(Vector2.Zero, at, new Vector2(208, 60));
+        label.Align = align;
         label.VerticalAlign = VerticalAlign.Middle;
         label.FontSize = 48;
         label.WordWrap = false;
         label.BlocksRaycasts = false;
-        go.AddComponent<PopupGain>().text = label;
-        go.SetActive(false);
-        return go;
+        return label;
     }
 
     /// <summary>Takes a line from <paramref name="from"/> and floats <paramref name="amount"/> of <paramref name="tag"/> up from canvas point <paramref name="at"/>.</summary>
@@ -71,12 +97,14 @@ public sealed class PopupGain : Behaviour
         popup.pool = from;
         popup.age = 0;
         popup.start = at;
-        if (popup.text != null)
+        if (popup.line != null && popup.amountText != null && popup.unitText != null)
         {
-            popup.text.Text = BannerTexts.Format(LanguageManager.Text(look.Key), amount);
-            popup.text.Color = look.Color;
-            popup.text.Alpha = 1;
-            popup.text.AnchoredPosition = at;
+            popup.amountText.Text = amount >= 0 && amount < Amounts.Length ? Amounts[amount] : "+" + amount.ToString(CultureInfo.InvariantCulture);
+            popup.unitText.Text = LanguageManager.Text(look.Key);
+            popup.amountText.Color = look.Color;
+            popup.unitText.Color = look.Color;
+            popup.line.Alpha = 1;
+            popup.line.AnchoredPosition = at;
         }
 
         go.SetActive(true);
@@ -92,7 +120,7 @@ public sealed class PopupGain : Behaviour
             return;
         }
 
-        if (text == null)
+        if (line == null)
         {
             return;
         }
@@ -100,7 +128,7 @@ public sealed class PopupGain : Behaviour
         var t = age / LifeSeconds;
 
         // Quick rise that slows, then a fade over the last third.
-        text.AnchoredPosition = start - new Vector2(0, Rise * (1 - ((1 - t) * (1 - t))));
-        text.Alpha = t < 0.66f ? 1 : Math.Clamp((1 - t) * 3, 0, 1);
+        line.AnchoredPosition = start - new Vector2(0, Rise * (1 - ((1 - t) * (1 - t))));
+        line.Alpha = t < 0.66f ? 1 : Math.Clamp((1 - t) * 3, 0, 1);
     }
 }

@@ -41,6 +41,10 @@ public sealed class MapObjectArt
         ];
         Grave = Bake(r, "dead_stone", 56, 64, 0.5f, 0.78f, Gravestone);
         Arrow = Bake(r, "hero_arrow", 72, 72, 0.5f, 0.5f, (rr, w, h) => PointerDown(rr, w, h));
+        Ground = Bake(r, "ground_swatch", 96, 96, 0.5f, 0.5f, GroundSwatch);
+        Water = Bake(r, "water_swatch", 96, 96, 0.5f, 0.5f, WaterSwatch);
+        Tick = Bake(r, "route_tick", 56, 56, 0.5f, 0.5f, (rr, w, h) => Badge(rr, w, h, true));
+        Cross = Bake(r, "route_cross", 56, 56, 0.5f, 0.5f, (rr, w, h) => Badge(rr, w, h, false));
         Target = Bake(r, "route_target", 64, 64, 0.5f, 0.5f, (rr, w, h) =>
         {
             Ring(rr, w, h, Color.White);
@@ -59,6 +63,16 @@ public sealed class MapObjectArt
 
     /// <summary>The white marker on a tapped cell, tinted by the popup.</summary>
     public Sprite Target { get; }
+
+    /// <summary>A patch of grass and a patch of lake, for the map popup's picture of a tapped cell.</summary>
+    public Sprite Ground { get; }
+
+    public Sprite Water { get; }
+
+    /// <summary>The badges over the target: the route can be walked (tick) or cannot (cross).</summary>
+    public Sprite Tick { get; }
+
+    public Sprite Cross { get; }
 
     public Sprite BigTree { get; }
 
@@ -131,6 +145,46 @@ public sealed class MapObjectArt
             var half = 38 - (i * 9);
             r.FillTriangle(new Vector2(cx - half, bottom), new Vector2(cx + half, bottom), new Vector2(cx, bottom - 50), MapPalette.Pine);
             r.FillTriangle(new Vector2(cx - half + 6, bottom - 2), new Vector2(cx, bottom - 2), new Vector2(cx, bottom - 46), MapPalette.PineLight);
+        }
+    }
+
+    private static void GroundSwatch(IRenderer r, float w, float h)
+    {
+        r.FillRoundedRect(new RectF(2, 2, w - 4, h - 4), 16, MapPalette.GrassB);
+        r.FillRoundedRect(new RectF(10, h * 0.55f, w * 0.5f, h * 0.3f), 12, MapPalette.GrassA);
+        foreach (var (x, y) in new[] { (0.25f, 0.3f), (0.62f, 0.22f), (0.7f, 0.62f), (0.4f, 0.7f) })
+        {
+            var at = new Vector2(w * x, h * y);
+            r.FillTriangle(at + new Vector2(-5, 8), at + new Vector2(-1, -10), at + new Vector2(2, 8), MapPalette.GrassBlade);
+            r.FillTriangle(at + new Vector2(1, 8), at + new Vector2(7, -6), at + new Vector2(6, 8), MapPalette.GrassBlade);
+        }
+
+        r.StrokeRoundedRect(new RectF(2, 2, w - 4, h - 4), 16, 3, MapPalette.GrassBlade);
+    }
+
+    private static void WaterSwatch(IRenderer r, float w, float h)
+    {
+        r.FillRoundedRect(new RectF(2, 2, w - 4, h - 4), 16, MapPalette.Sand);
+        r.FillRoundedRect(new RectF(10, 10, w - 20, h - 20), 12, MapPalette.Shallow);
+        r.FillRoundedRect(new RectF(22, 24, w - 44, h - 46), 10, MapPalette.Deep);
+        r.DrawLine(new Vector2(w * 0.3f, h * 0.42f), new Vector2(w * 0.55f, h * 0.42f), 4, MapPalette.Ripple);
+        r.DrawLine(new Vector2(w * 0.45f, h * 0.6f), new Vector2(w * 0.72f, h * 0.6f), 4, MapPalette.Ripple);
+    }
+
+    private static void Badge(IRenderer r, float w, float h, bool walkable)
+    {
+        var c = new Vector2(w / 2f, h / 2f);
+        r.FillCircle(c, (w / 2f) - 1, Palette.NightDeep);
+        r.FillCircle(c, (w / 2f) - 5, walkable ? Color.Hex("#3fbf6f") : Color.Hex("#d8433a"));
+        if (walkable)
+        {
+            r.DrawLine(c + new Vector2(-12, 1), c + new Vector2(-3, 10), 7, Color.White);
+            r.DrawLine(c + new Vector2(-4, 10), c + new Vector2(13, -9), 7, Color.White);
+        }
+        else
+        {
+            r.DrawLine(c + new Vector2(-10, -10), c + new Vector2(10, 10), 7, Color.White);
+            r.DrawLine(c + new Vector2(10, -10), c + new Vector2(-10, 10), 7, Color.White);
         }
     }
 

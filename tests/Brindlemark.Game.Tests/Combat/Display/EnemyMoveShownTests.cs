@@ -43,10 +43,10 @@ public sealed class EnemyMoveShownTests : DisplayFixture
         Rig.ScoreManager.Score(tag, 30);
 
         var line = Assert.Single(Gains());
-        Assert.Equal(text, line.text!.Text);
+        Assert.Equal(text, line.Text);
         var hero = View.canvas!.ScreenToCanvas(Camera.WorldToScreen(Rig.Player.Transform.Position));
-        Assert.InRange(line.text.AnchoredPosition.X, hero.X - 1, hero.X + 1);
-        Assert.True(line.text.AnchoredPosition.Y < hero.Y, "the line is not over the hero");
+        Assert.InRange(line.line!.AnchoredPosition.X, hero.X - 1, hero.X + 1);
+        Assert.True(line.line!.AnchoredPosition.Y < hero.Y, "the line is not over the hero");
 
         Host.RunSeconds(PopupGain.LifeSeconds + (2 * Frame));
         Assert.Empty(Gains());
@@ -66,9 +66,9 @@ public sealed class EnemyMoveShownTests : DisplayFixture
         Rig.Player.manaLeft = 0;
         Rig.ScoreManager.Score(Util.HpTag, 40);
         Rig.ScoreManager.Score(Util.ManaTag, 20);
-        var lines = Gains().OrderByDescending(g => g.text!.AnchoredPosition.Y).ToList();
-        Assert.Equal(["+15 HP", "+20 mana"], lines.Select(l => l.text!.Text));
-        Assert.Equal(PopupGain.LineGap, lines[0].text!.AnchoredPosition.Y - lines[1].text!.AnchoredPosition.Y, 1);
+        var lines = Gains().OrderByDescending(g => g.line!.AnchoredPosition.Y).ToList();
+        Assert.Equal(["+15 HP", "+20 mana"], lines.Select(l => l.Text));
+        Assert.Equal(PopupGain.LineGap, lines[0].line!.AnchoredPosition.Y - lines[1].line!.AnchoredPosition.Y, 1);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class EnemyMoveShownTests : DisplayFixture
         Rig.ScoreManager.Score(Util.ManaTag, 9);
         var line = Assert.Single(Gains());
         var enemy = View.canvas!.ScreenToCanvas(Camera.WorldToScreen(Rig.Enemy.Transform.Position));
-        Assert.InRange(line.text!.AnchoredPosition.X, enemy.X - 1, enemy.X + 1);
+        Assert.InRange(line.line!.AnchoredPosition.X, enemy.X - 1, enemy.X + 1);
     }
 
     private List<PopupGain> Gains() =>
