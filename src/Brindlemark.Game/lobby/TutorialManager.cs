@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brindlemark.Engine.Coroutines;
 using Brindlemark.Engine.Core;
+using Brindlemark.Engine.Logging;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.Tweens;
 using Brindlemark.Engine.UI;
@@ -29,6 +30,9 @@ public sealed class TutorialManager : Behaviour
 
     /// <summary>The dialog texts' keys are this and their number.</summary>
     public const string DialogPrefix = "dialog_";
+
+    /// <summary>Written in developer mode as each text starts, for scripted runs.</summary>
+    public const string DevPrefix = "dev tutorial:";
 
     public const string PanelName = "TutorialPanel";
     public const string NextName = "TutorialNext";
@@ -367,6 +371,11 @@ public sealed class TutorialManager : Behaviour
         showImage = false;
         var number = key[(key.LastIndexOf('_') + 1)..];
         prevId = int.Parse(number, CultureInfo.InvariantCulture);
+        if (World.Services.DeveloperMode)
+        {
+            Log.Info(DevPrefix + " text " + number);
+        }
+
         var (text, picture) = ParseDialog(LanguageManager.Text(DialogPrefix + number));
         typedText = text;
         pictureIndex = picture;
