@@ -48,6 +48,7 @@ public sealed class FocusManager : Behaviour
     private float clock;
     private Fight? fight;
     private int shows;
+    private bool waiting;
 
     public ButtonFocus focusButton { get; private set; } = null!;
 
@@ -96,6 +97,9 @@ public sealed class FocusManager : Behaviour
     public void FocusToPosition(Vector2 pos, Vector2 pos2, bool isUICanvas, bool isClick, Action? cb)
     {
         shows++;
+        waiting = false;
+        spot.GameObject.SetActive(true);
+        hand.GameObject.SetActive(true);
         GameObject.SetActive(true);
         focusButton.GameObject.SetActive(true);
         this.isClick = isClick;
@@ -118,6 +122,20 @@ public sealed class FocusManager : Behaviour
         Animate();
         callback = cb;
         ReportForScripts(pos, pos2, isUICanvas);
+        ShownChanged?.Invoke();
+    }
+
+    /// <summary>Keeps the overlay over the screen with no hand on it, while the next target gets ready.</summary>
+    public void Wait()
+    {
+        shows++;
+        waiting = true;
+        callback = null;
+        GameObject.SetActive(true);
+        focusButton.GameObject.SetActive(true);
+        spot.GameObject.SetActive(false);
+        hand.GameObject.SetActive(false);
+        circle.GameObject.SetActive(false);
         ShownChanged?.Invoke();
     }
 
@@ -220,7 +238,10 @@ public sealed class FocusManager : Behaviour
     {
         // Real time: the hand keeps moving through a lethal hit's slow motion.
         clock = (clock + Time.UnscaledDeltaTime) % Period;
-        Animate();
+        if (!waiting)
+        {
+            Animate();
+        }
     }
 
     private void OnSwapDone(object? data)

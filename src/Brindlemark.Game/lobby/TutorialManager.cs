@@ -556,8 +556,8 @@ public sealed class TutorialManager : Behaviour
 
     private IEnumerator PointAtPotion(Fight f, BottomBarBoard bar)
     {
-        // The hand waits over the open strip; until it moves nothing else may be tapped.
-        focus.FocusToPosition(bar.toggleInventory!.ScreenRect.Center, Vector2.Zero, true, true, null);
+        // Until the hand moves to the potion nothing else may be tapped.
+        focus.Wait();
         yield return WaitForSeconds.Cached(PotionDelay);
         if (!f.Root.IsAlive || bar.items is not { } items || SmallPotionRow(items) is not { } row)
         {

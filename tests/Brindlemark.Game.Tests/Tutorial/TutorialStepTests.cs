@@ -212,6 +212,22 @@ public sealed class TutorialStepTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_tutorial_fight_from_the_pause_panel_is_no_fall()
+    {
+        var prefs = host.World.Services.Prefs;
+        Rig.GamePlayManager.pausePanel!.ExitGame();
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene == CPlayer.SCENE_LOBBY && !UIManager.Instance!.IsLoading, 10));
+
+        Assert.NotEqual(0, Database.GetHeroHpInMap(CPlayer.currentHero));
+        Assert.False(prefs.HasKey(Util.TimeDead));
+
+        // The lobby starts the tutorial over, from its first text.
+        Assert.True(host.RunUntil(() => Tutorial.IsShown && Tutorial.textDone, 10));
+        Assert.Equal(1, Tutorial.prevId);
+        Assert.Equal(UIManager.DialogCount - 1, UIManager.Instance!.listDialog.Count);
+    }
+
+    [Fact]
     public void The_last_text_wins_the_running_fight_and_ends_the_first_play_for_good()
     {
         var prefs = host.World.Services.Prefs;
