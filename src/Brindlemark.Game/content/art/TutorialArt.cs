@@ -149,20 +149,24 @@ public static class TutorialArt
 
     private static Sprite Get(IRenderer renderer, string key, int width, int height, Action<IRenderer, RectF> paint)
     {
-        if (!Baked.TryGetValue(renderer, out var sprites))
+        // Headless hosts of tests run side by side, each with its own renderer.
+        lock (Baked)
         {
-            // Textures belong to the renderer that baked them: one set per renderer, the last one kept.
-            Baked.Clear();
-            sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-            Baked.Add(renderer, sprites);
-        }
+            if (!Baked.TryGetValue(renderer, out var sprites))
+            {
+                // Textures belong to the renderer that baked them: one set per renderer, the last one kept.
+                Baked.Clear();
+                sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+                Baked.Add(renderer, sprites);
+            }
 
-        if (!sprites.TryGetValue(key, out var sprite))
-        {
-            sprite = ArtBaker.Bake(renderer, key, width, height, paint, 100f);
-            sprites.Add(key, sprite);
-        }
+            if (!sprites.TryGetValue(key, out var sprite))
+            {
+                sprite = ArtBaker.Bake(renderer, key, width, height, paint, 100f);
+                sprites.Add(key, sprite);
+            }
 
-        return sprite;
+            return sprite;
+        }
     }
 }
