@@ -244,6 +244,23 @@ public sealed class TutorialStepTests : IDisposable
         Assert.Equal(0, prefs.GetInt(Util.IsfirstTimePlay, -1));
     }
 
+    [Fact]
+    public void The_last_text_read_when_no_fight_is_running_wins_nothing_and_keeps_the_first_play()
+    {
+        var prefs = host.World.Services.Prefs;
+        prefs.SetInt(Util.IsfirstTimePlay, 1);
+        Rig.GameManager.gameState = GameState.GameOver;
+        Restart(Tutorial, "dialog_28");
+        Assert.True(host.RunUntil(() => Tutorial.textDone, 10));
+        Tutorial.DisplayNextSentence();
+        host.RunSeconds(5);
+
+        Assert.Null(Rig.GamePlayManager.isPlayerWin);
+        Assert.False(Rig.Enemy.isDead);
+        Assert.True(CPlayer.isFistTime);
+        Assert.Equal(1, prefs.GetInt(Util.IsfirstTimePlay, -1));
+    }
+
     /// <summary>Leaves only <paramref name="keys"/> in the dialog and shows the first.</summary>
     private void Restart(TutorialManager tutorial, params string[] keys)
     {
