@@ -117,7 +117,8 @@ public static class TutorialArt
                 Plus(r, new Vector2(rect.Right - 40, rect.Y + 38), 20, Palette.Hp);
                 break;
             case 6:
-                ItemArt.Paint(r, EnumData.Item.Potion_Small, RectF.FromCenter(row, new Vector2(cell * 2.2f, cell * 2.2f)));
+                // The small flask is drawn small among its kind: given the whole card, it fills it.
+                ItemArt.Paint(r, EnumData.Item.Potion_Small, RectF.FromCenter(rect.Center, new Vector2(rect.Height * 1.3f, rect.Height * 1.3f)));
                 break;
         }
 
