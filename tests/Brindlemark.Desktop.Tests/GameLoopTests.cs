@@ -183,6 +183,8 @@ public sealed partial class GameLoopTests
         var x = XSession.Start();
         try
         {
+            // The built-in record with the tutorial done: these runs are about the map and its fights.
+            SavedGame.Write(data, Brindlemark.Game.Core.LanguageManager.DefaultLanguage);
             x.Launch(data, "--dev", "--autoplay", "--seed", "7");
             steps(x, data, keep);
         }

@@ -372,6 +372,9 @@ public sealed partial class XSession : IDisposable
         return found!.Value;
     }
 
+    /// <summary>The button or slider <paramref name="name"/> if a line after <paramref name="since"/> reports it ready and none since says it is gone.</summary>
+    public Widget? ReadyWidgetSince(string name, int since) => ReadyWidget(name, since);
+
     // The newest report line for the widget decides: placed, or gone (or none yet).
     private Widget? ReadyWidget(string name, int since)
     {

@@ -98,6 +98,10 @@ public sealed class MapBot(BotOptions options)
         bot.World.Scenes.Load(TitleScene.SceneName);
         bot.Expect(() => MenuManager.Instance is { IsReady: true } m && ReferenceEquals(m.World, bot.World) && !bot.World.Scenes.IsLoading, 10, "the title screen");
         bot.RunFrames(2);
+
+        // The tutorial has runs of its own: the bot plays the map as a player who has finished it.
+        CPlayer.isFistTime = false;
+        bot.World.Services.Prefs.SetInt(Util.IsfirstTimePlay, 0);
         if (Options.EnemyExpCap is { } cap)
         {
             foreach (var enemy in Database.GetEnemiesInMap())

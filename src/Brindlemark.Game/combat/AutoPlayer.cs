@@ -41,7 +41,8 @@ public sealed class AutoPlayer(Fight fight) : FightBehaviour(fight)
             castThisTurn = false;
         }
 
-        if (!playing || gm.gameState != GameState.Playing
+        // The tutorial fight is played the way its hand shows, move by move, never by the helper.
+        if (!playing || CPlayer.isFistTime || gm.gameState != GameState.Playing
             || gm.gameTurn != GameTurn.Player || gm.boardState != BoardState.Wait || gm.justAttack || gm.justUseSkill >= 0)
         {
             ready = 0;

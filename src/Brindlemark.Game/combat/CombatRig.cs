@@ -86,6 +86,16 @@ public static class CombatRig
         fight.TurnManager = root.AddComponent(new TurnManager(fight));
         fight.TurnManager.moveMarker = Display.EnemyMoveMarker.Create(boardObject.Transform, CandyPrefab.TileOrder + 3);
         fight.MoveOutcome = root.AddComponent(new MoveOutcome(fight));
+        if (CPlayer.isFistTime)
+        {
+            // The first fight is the tutorial's: the scripted board opens it, and each move ends
+            // in its next step. Wired before the board's first frame, which lays that board.
+            var tutorial = fight.UI.tutorialManager;
+            tutorial.AttachFight(fight, null);
+            board.onShowTutorial = fight.UI.ShowTutorial;
+            board.onTutorialNextStep = fight.UI.ShowTutorial;
+        }
+
         return fight;
     }
 

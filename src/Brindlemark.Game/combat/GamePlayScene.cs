@@ -99,8 +99,13 @@ public sealed class GamePlayScene : Scene
         view.camera = camera;
         view.canvas = canvas;
         view.Build(canvas.Transform, rig.GamePlayManager);
-        UIManager.Ensure(world);
+        var ui = UIManager.Ensure(world);
         EndGameScreens.Build(canvas.Transform, rig.GamePlayManager);
+        if (CPlayer.isFistTime)
+        {
+            // The tutorial's hands point into the bottom bar too (the skill, the bag).
+            ui.tutorialManager.AttachFight(rig, view.bottomBar);
+        }
 
         // The bottom bar's top in the world. The view is letterboxed to 9:16, so the bar always
         // lands where the layout put it and the framing moves nothing; it stays for other shapes.

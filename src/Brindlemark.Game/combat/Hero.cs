@@ -285,7 +285,7 @@ public class Hero : Behaviour
             return;
         }
 
-        healthLeft = Math.Clamp(healthLeft + amount, 0, healthPoint);
+        healthLeft = Math.Clamp(healthLeft + amount, TutorialFloor, healthPoint);
         OnUpdateUI?.Invoke();
         if (healthLeft <= 0)
         {
@@ -299,9 +299,15 @@ public class Hero : Behaviour
         OnUpdateUI?.Invoke();
     }
 
+    /// <summary>
+    /// The least the player's hit points and stamina can fall to: 1 in the tutorial fight, which
+    /// is there to be learnt and never lost, 0 otherwise.
+    /// </summary>
+    private float TutorialFloor => CPlayer.isFistTime && GameObject.CompareTag(Util.PlayerTag) ? 1f : 0f;
+
     public virtual void StaminaChange(float amount)
     {
-        staminaLeft = Math.Clamp(staminaLeft + amount, 0, staminaPoint);
+        staminaLeft = Math.Clamp(staminaLeft + amount, TutorialFloor, staminaPoint);
         OnUpdateUI?.Invoke();
         if (staminaLeft > 0)
         {
@@ -390,6 +396,12 @@ public class Hero : Behaviour
         var gm = Fight.GameManager;
         var gpm = Fight.GamePlayManager;
         if (!gpm.runStaminaClock || gm.gameState != GameState.Playing || staminaLeft <= 0)
+        {
+            return;
+        }
+
+        // Nobody plays while the tutorial talks or points: its time is not the turn's.
+        if (Fight.Board.isTutorialShown)
         {
             return;
         }

@@ -171,8 +171,15 @@ public sealed class TurnManager(Fight fight) : FightBehaviour(fight)
     private IEnumerator EnemyMove()
     {
         yield return WaitForSeconds.Cached(EnemyThinkTime);
-        var gm = GM;
         var b = board;
+
+        // The enemy waits while the tutorial talks or points, as the player's clock does.
+        while (b.isTutorialShown)
+        {
+            yield return null;
+        }
+
+        var gm = GM;
         if (gm.gameState is GameState.GameOver or GameState.Pause || gm.gameTurn == GameTurn.Player)
         {
             yield break;

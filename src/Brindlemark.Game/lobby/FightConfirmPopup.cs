@@ -92,6 +92,17 @@ public sealed class FightConfirmPopup(LobbyContext lobby) : LobbyBehaviour(lobby
         SetAvatar(enemyAvatar, enemyId);
         GameObject.SetActive(true);
         context.UI.ShowObjectFade(GameObject);
+        if (CPlayer.isFistTime)
+        {
+            StartCoroutine(PointAtFight());
+        }
+    }
+
+    // The first play's hand on Fight, once the popup has popped in and its button is at rest.
+    private System.Collections.IEnumerator PointAtFight()
+    {
+        yield return Engine.Coroutines.WaitForSecondsRealtime.Cached(0.25f);
+        context.UI.ShowFocusToPosition(btnFight.ScreenRect.Center, System.Numerics.Vector2.Zero, true, true, PressFight);
     }
 
     public void Hide() => GameObject.SetActive(false);

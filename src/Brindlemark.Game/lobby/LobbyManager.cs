@@ -182,6 +182,16 @@ public sealed class LobbyManager : Behaviour
         Context.Encounters.ShowKeyCollect();
         CheckTimeQuit();
         heroes.CheckTimeClickWatchAds();
+        if (CPlayer.isFistTime)
+        {
+            // The tutorial leads the map: the camera goes where it shows, not where a drag takes it.
+            if (Context.Camera.GetComponent<Map.PanZoomCamera>() is { } zoom)
+            {
+                zoom.lockedByTutorial = true;
+            }
+
+            Context.UI.tutorialManager.Begin(Context);
+        }
     }
 
     protected override void Update()

@@ -17,13 +17,6 @@ public sealed class MenuManager : Behaviour
     private const int StartingHeroId = 2;
     private const int DefaultGemWhenRestart = MapEncounters.GemWhenRestart;
 
-    /// <summary>
-    /// The first-play flag is cleared by the tutorial when the player finishes it. A build without
-    /// the tutorial clears it right after the first start-up instead; otherwise every start would
-    /// count as a first play and wipe the saves.
-    /// </summary>
-    public static bool TutorialClearsFirstPlay { get; set; }
-
     private bool toldWriteFailure;
 
     // The process-wide interface manager, made or found once when the title opens.
@@ -77,8 +70,11 @@ public sealed class MenuManager : Behaviour
         // A first play is one without a record to go on, or one whose tutorial the readable
         // preferences say is unfinished. Preferences that are damaged, missing or hold the flag
         // in another form say nothing either way: they never cost the player an existing record.
+        // A restart has just deleted the record on purpose: the player has been through the
+        // tutorial and starts over without it.
         var tutorialUnfinished = prefs.HasKey(Util.IsfirstTimePlay) && prefs.GetInt(Util.IsfirstTimePlay, 0) == 1;
-        CPlayer.isFistTime = !SaveSystem.PlayerRecordFound || tutorialUnfinished;
+        var restarted = prefs.HasKey(Util.GemWhenRestart);
+        CPlayer.isFistTime = (!SaveSystem.PlayerRecordFound && !restarted) || tutorialUnfinished;
         prefs.SetInt(Util.IsfirstTimePlay, CPlayer.isFistTime ? 1 : 0);
         if (CPlayer.isFistTime && SaveSystem.PlayerRecordFound)
         {
@@ -110,14 +106,9 @@ public sealed class MenuManager : Behaviour
         }
 
         MoneyUtil.UpdateMoney(CPlayer.silver, CPlayer.gold, CPlayer.gem, CPlayer.energy);
-        if (CPlayer.isFistTime && !TutorialClearsFirstPlay)
-        {
-            // Without the tutorial nothing leads the first play: the first fight would wait for
-            // tutorial steps that never come, so from here on it is an ordinary play.
-            prefs.SetInt(Util.IsfirstTimePlay, 0);
-            CPlayer.isFistTime = false;
-        }
 
+        // The first-play flag stays until the tutorial's last text: a process that ends before
+        // then starts the tutorial again from its first text, on save files made afresh above.
         IsReady = true;
 
         if (SaveSystem.LastLoadOutcome != SaveLoadOutcome.Ok && SaveSystem.LoadOutcomeTextKey is { } key)

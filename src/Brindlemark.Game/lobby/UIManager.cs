@@ -52,6 +52,10 @@ public sealed class UIManager : Behaviour
     /// <summary>The tutorial's dialog keys, "dialog_1" … "dialog_28", in order.</summary>
     public Queue<string> listDialog { get; } = new();
 
+    public TutorialManager tutorialManager { get; private set; } = null!;
+
+    public FocusManager focusManager { get; private set; } = null!;
+
     /// <summary>Seconds since the last stamina point was given.</summary>
     public float staminaCountTime { get; private set; }
 
@@ -123,6 +127,13 @@ public sealed class UIManager : Behaviour
 
     public void HideItemDetail() => itemDetailPanel.Hide();
 
+    /// <summary>Hands over to the tutorial: its dialog opens with the next text.</summary>
+    public void ShowTutorial() => tutorialManager.Show();
+
+    /// <summary>Points the tutorial's hand (see <see cref="FocusManager.FocusToPosition"/>).</summary>
+    public void ShowFocusToPosition(Vector2 pos, Vector2 pos2, bool isUICanvas, bool isClick, Action? callback) =>
+        focusManager.FocusToPosition(pos, pos2, isUICanvas, isClick, callback);
+
     /// <summary>Pops a panel in: shown, swells to 1.1 and settles back to 1.</summary>
     public void ShowObjectFade(GameObject popup)
     {
@@ -187,11 +198,11 @@ public sealed class UIManager : Behaviour
         toastPanel = ToastPopup.Create(Transform);
         itemReceivePanel = ItemReceivePopup.Create(Transform);
         itemDetailPanel = ItemDetail.Create(Transform);
+        focusManager = FocusManager.Create(Transform);
+        tutorialManager = TutorialManager.Create(Transform, this, listDialog, focusManager);
+        focusManager.Transform.SetAsLastSibling();
         objLoading = LoadingScreen.Create(Transform);
-        for (var i = 1; i <= DialogCount; i++)
-        {
-            listDialog.Enqueue("dialog_" + i);
-        }
+        TutorialManager.FillDialogs(listDialog, DialogCount);
     }
 
     protected override void OnDestroy()

@@ -23,10 +23,9 @@ public sealed class TitleStartupTests : IDisposable
         BroadCastReceiver.Register(BroadCastReceiver.UPDATE_GEM, gems.Add, this);
         var (host, _) = Start(new MemoryFileStore());
 
-        // No tutorial in this build to finish the first play: the next start must keep the record,
-        // and this session's first fight must not wait for tutorial steps (it stood still).
-        Assert.False(CPlayer.isFistTime);
-        Assert.Equal(0, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
+        // The flag stays until the tutorial's end clears it.
+        Assert.True(CPlayer.isFistTime);
+        Assert.Equal(1, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
         Assert.True(host.World.Services.Files.Exists(PlayerFile));
         Assert.True(host.World.Services.Files.Exists(SaveSystem.CONFIG_PATH));
         Assert.True(Database.OwnedHero(2));
@@ -53,35 +52,43 @@ public sealed class TitleStartupTests : IDisposable
         Assert.Contains("\"heroId\":2", files.ReadText(PlayerFile), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Progress_made_after_the_first_start_survives_the_next_start()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Progress_made_after_the_first_start_survives_the_next_start_once_the_tutorial_is_done(bool tutorialDone)
     {
+        // A process that ends in the middle of the tutorial starts it again on fresh files.
         var files = new MemoryFileStore();
         var (host, _) = Start(files);
         Database.AddSilver(70);
-        var prefs = host.World.Services.Prefs;
+        if (tutorialDone)
+        {
+            host.World.Services.Prefs.SetInt(Util.IsfirstTimePlay, 0);
+        }
+
+        var flag = host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, 1);
         SaveTestState.ResetAll();
 
-        Start(files, p => p.SetInt(Util.IsfirstTimePlay, prefs.GetInt(Util.IsfirstTimePlay, 1)));
+        Start(files, p => p.SetInt(Util.IsfirstTimePlay, flag));
 
-        Assert.False(CPlayer.isFistTime);
-        Assert.Equal(70, CPlayer.silver);
+        Assert.Equal(!tutorialDone, CPlayer.isFistTime);
+        Assert.Equal(tutorialDone ? 70 : 0, CPlayer.silver);
+        Assert.Equal(tutorialDone ? 70 : 0, PlayerData.Silver);
     }
 
     [Fact]
-    public void With_the_tutorial_in_charge_the_first_play_flag_stays_until_it_is_done()
+    public void A_restart_after_the_tutorial_starts_afresh_without_it()
     {
-        MenuManager.TutorialClearsFirstPlay = true;
-        try
+        // The restart deletes both files and leaves its gems; the tutorial was finished before.
+        var (host, _) = Start(new MemoryFileStore(), prefs =>
         {
-            var (host, _) = Start(new MemoryFileStore());
-            Assert.Equal(1, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
-            Assert.True(CPlayer.isFistTime);
-        }
-        finally
-        {
-            MenuManager.TutorialClearsFirstPlay = false;
-        }
+            prefs.SetInt(Util.IsfirstTimePlay, 0);
+            prefs.SetInt(Util.GemWhenRestart, 100);
+        });
+
+        Assert.False(CPlayer.isFistTime);
+        Assert.Equal(0, host.World.Services.Prefs.GetInt(Util.IsfirstTimePlay, -1));
+        Assert.True(host.World.Services.Files.Exists(PlayerFile));
     }
 
     [Fact]

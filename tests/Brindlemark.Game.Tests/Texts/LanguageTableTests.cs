@@ -85,11 +85,24 @@ public sealed partial class LanguageTableTests
     [Fact]
     public void Tutorial_texts_carry_no_stray_picture_separator()
     {
-        // The tutorial reads "text;picture": a semicolon in a sentence would be taken for one.
+        // The tutorial reads "text;picture": a semicolon in a sentence would be taken for one, and
+        // both languages show the same picture, one that exists.
+        var pictured = 0;
         for (var n = 1; n <= 28; n++)
         {
-            Assert.All(Table["dialog_" + n], text => Assert.DoesNotContain(';', text));
+            var texts = Table["dialog_" + n];
+            var pictures = texts.Select(t => Brindlemark.Game.Lobby.TutorialManager.ParseDialog(t).Picture).Distinct().ToList();
+            Assert.All(texts, text => Assert.True(text.Count(ch => ch == ';') <= 1, "dialog_" + n + ": " + text));
+            Assert.Single(pictures);
+            if (pictures[0] is { } index)
+            {
+                Assert.InRange(index, 0, Brindlemark.Game.Content.TutorialArt.CardCount - 1);
+                Assert.All(texts, text => Assert.Matches(@"[^;\s];\d+$", text));
+                pictured++;
+            }
         }
+
+        Assert.Equal(Brindlemark.Game.Content.TutorialArt.CardCount, pictured);
     }
 
     [Fact]

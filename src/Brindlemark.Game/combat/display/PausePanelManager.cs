@@ -134,8 +134,18 @@ public sealed class PausePanelManager(Fight fight) : FightBehaviour(fight)
     {
         var prefs = World.Services.Prefs;
         var cell = LostFightCell.ReadPoint(prefs);
-        Database.UpdatePlayerPosition(CPlayer.currentHero, cell.X, cell.Y, 0);
-        prefs.SetString(Util.TimeDead, TimeUtil.Stamp(World.Services.Clock).ToString(CultureInfo.InvariantCulture));
+        if (CPlayer.isFistTime)
+        {
+            // The tutorial fight cannot be lost, so leaving it is no fall: the hero steps back
+            // alive, and the lobby starts the tutorial again from its first text.
+            Database.UpdatePlayerPosition(CPlayer.currentHero, cell.X, cell.Y, -1);
+        }
+        else
+        {
+            Database.UpdatePlayerPosition(CPlayer.currentHero, cell.X, cell.Y, 0);
+            prefs.SetString(Util.TimeDead, TimeUtil.Stamp(World.Services.Clock).ToString(CultureInfo.InvariantCulture));
+        }
+
         GameObject.SetActive(false);
         Fight.UI.LoadScene(CPlayer.SCENE_LOBBY);
     }
