@@ -45,7 +45,7 @@ public sealed class SandboxVideo : Behaviour, IAdService
 
         // The "screen" of the video: a dark frame with something moving in it.
         var screen = UiFactory.Panel(t, "Screen", Palette.NightDeep, 24);
-        screen.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(820, 520));
+        screen.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(820, 560));
         screen.OutlineColor = Palette.GoldDeep;
         screen.OutlineThickness = 4;
         var ring = new GameObject("Picture", screen.Transform).AddComponent<LoadingSpinner>();
@@ -57,7 +57,7 @@ public sealed class SandboxVideo : Behaviour, IAdService
         progress.BackgroundColor = Palette.PanelFill;
 
         var video = layer.AddComponent<SandboxVideo>();
-        var close = UiFactory.Button(t, "SandboxVideoClose", "", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(620, 130), video.Close);
+        var close = UiFactory.Button(t, "SandboxVideoClose", "", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(720, 130), video.Close);
         close.Color = Palette.ButtonAlt;
         close.GameObject.AddComponent<localization>().key = "sandbox_video_close";
         video.countdown = count;

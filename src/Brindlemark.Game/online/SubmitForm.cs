@@ -54,13 +54,13 @@ public sealed class SubmitForm(LobbyContext lobby) : LobbyBehaviour(lobby)
             .GameObject.AddComponent<localization>().key = "rate_title";
         var face = new GameObject("Emotion", t).AddComponent<RatingFace>();
         face.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 270), new Vector2(240, 240));
-        var desc = UiFactory.Label(t, "RateDesc", "", 50, new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(860, 80), Palette.Parchment);
+        var desc = UiFactory.Label(t, "RateDesc", "", 50, new Vector2(0.5f, 0), new Vector2(0, 545), new Vector2(860, 80), Palette.Parchment);
 
         var stars = new List<Button>();
         for (var i = 1; i <= RatingFace.MaxStars; i++)
         {
             var x = (i - 3) * 160f;
-            var button = UiFactory.Button(t, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", new Vector2(0.5f, 0), new Vector2(x, 600), new Vector2(150, 150), () => { });
+            var button = UiFactory.Button(t, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", new Vector2(0.5f, 0), new Vector2(x, 660), new Vector2(150, 150), () => { });
             button.Color = Palette.NightDeep.WithAlpha(0.6f);
             button.CornerRadius = 30;
             var empty = new GameObject("Slot", button.Transform).AddComponent<StarShape>();
@@ -75,7 +75,7 @@ public sealed class SubmitForm(LobbyContext lobby) : LobbyBehaviour(lobby)
         }
 
         var comment = new GameObject("Comment", t).AddComponent<TextInput>();
-        comment.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 800), new Vector2(840, 130));
+        comment.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 870), new Vector2(840, 130));
         comment.MaxLength = MaxCommentLength;
         comment.FontSize = 40;
         var submit = UiFactory.Button(t, "RateSubmit", "", new Vector2(0.5f, 1), new Vector2(200, -90), new Vector2(340, 130), () => { });
