@@ -163,6 +163,14 @@ public sealed class MenuManager : Behaviour
             return false;
         }
 
+        // One older than the built-in document would be put back at the next start anyway.
+        var builtIn = Json.GetString(Json.Parse(ServerConfig.BuiltInDocumentText), "version");
+        if (!ConfigVersion.KeepsStored(Json.GetString(data, "version"), builtIn))
+        {
+            Log.Warning(Online.NetworkManager.CanNotReadLog + ": the server's configuration " + Json.GetString(data, "version") + " is older than " + builtIn + "; the stored one stays");
+            return false;
+        }
+
         if (!SaveSystem.Save(SaveType.ServerConfig, Json.ToCompactString(data)))
         {
             return false;

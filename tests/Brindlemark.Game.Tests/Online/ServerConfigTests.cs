@@ -59,6 +59,7 @@ public sealed class ServerConfigTests : OnlineFixture
         """{"success":true}""",
         """{"success":true,"data":{"version":5,"deadTime":5}}""",
         """{"success":true,"data":{"deadTime":5}}""",
+        """{"success":true,"data":{"version":"1.0","deadTime":5}}""",
         """{"success":true,"data":{"version":"1.2","heroInCombat":"none"}}""",
         "not json at all",
     ];
