@@ -27,7 +27,7 @@ public sealed class FormRequest
         var request = context.Request;
         if (request.ContentLength > settings.MaxBodyBytes)
         {
-            return (null, Answers.Refused(StatusCodes.Status413PayloadTooLarge, "the body is larger than " + settings.MaxBodyBytes + " bytes"));
+            return (null, TooLarge(context, settings));
         }
 
         if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var mediaType) ||
@@ -50,8 +50,9 @@ public sealed class FormRequest
         catch (BadHttpRequestException e)
         {
             // Kestrel's own limit on a body without a length, or a body cut short.
-            var status = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? e.StatusCode : StatusCodes.Status400BadRequest;
-            return (null, Answers.Refused(status, status == 413 ? "the body is larger than " + settings.MaxBodyBytes + " bytes" : "the body could not be read"));
+            return (null, e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? TooLarge(context, settings)
+                : Answers.BadRequest("the body could not be read"));
         }
         catch (InvalidDataException)
         {
@@ -61,6 +62,16 @@ public sealed class FormRequest
         {
             return (null, Answers.BadRequest("the body could not be read"));
         }
+    }
+
+    /// <summary>
+    /// The rest of an oversized body is never read, so the connection cannot carry another request:
+    /// saying so keeps the client from sending its next request down a connection about to close.
+    /// </summary>
+    private static IResult TooLarge(HttpContext context, ServerSettings settings)
+    {
+        context.Response.Headers.Connection = "close";
+        return Answers.Refused(StatusCodes.Status413PayloadTooLarge, "the body is larger than " + settings.MaxBodyBytes + " bytes");
     }
 
     /// <summary>A text field of at most <paramref name="maxLength"/> characters; empty only where allowed.</summary>

@@ -75,7 +75,16 @@ public sealed class ServerProcess : IAsyncDisposable
         }
 
         var server = new ServerProcess(backend, dataFolder, postgres, all.Where(kv => kv.Value.Length > 0).Select(kv => "--" + kv.Key + "=" + kv.Value).ToArray());
-        await server.StartAgainAsync();
+        try
+        {
+            await server.StartAgainAsync();
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+
         return server;
     }
 
