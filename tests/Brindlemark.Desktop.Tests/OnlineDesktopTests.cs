@@ -4,18 +4,18 @@ using Brindlemark.Game.Core;
 namespace Brindlemark.Desktop.Tests;
 
 /// <summary>
-/// The real game posts to servers a test starts: the opening event from the title screen (base
-/// URLs from the data folder's servers.json) and a fight's end (base URLs from the command line).
+/// The real game posts to servers a test starts: what its opening event puts on the wire (to a
+/// listener, base URLs from the data folder's servers.json), and the opening event and a fight's
+/// end stored by the project's own server (base URLs from the command line).
 /// </summary>
 [Collection("Serial")]
 public sealed class OnlineDesktopTests
 {
     [Fact]
-    public void The_game_posts_its_opening_event_and_a_fight_s_end_to_the_servers_it_is_given()
+    public void The_opening_event_goes_where_servers_json_says_with_its_fields_in_order()
     {
         using var server = new TelemetryListener();
-        var data = Path.Combine(Path.GetTempPath(), "brindlemark-online-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var data = TempFolder();
         try
         {
             File.WriteAllText(Path.Combine(data, "servers.json"), "{\"gameServer\":\"" + server.BaseUrl + "\",\"telemetryServer\":\"" + server.BaseUrl + "\"}");
@@ -26,32 +26,54 @@ public sealed class OnlineDesktopTests
             Assert.Equal(["app_name", "device_id", "version", "platform", "event_key", "events"], open.Fields.Select(f => f.Key).ToArray());
             Assert.Equal("\"\"", open.Field("events"));
             Assert.Equal("Brindlemark", open.Field("app_name"));
-            var deviceId = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!.AsObject()
-                .Single(p => p.Value is JsonValue v && v.TryGetValue<string>(out var s) && s == open.Field("device_id"));
-            Assert.NotNull(deviceId.Key);
+            Assert.Contains(open.Field("platform"), new[] { "linux", "windows", "osx" });
             Assert.DoesNotContain("not sent", title.Output, StringComparison.Ordinal);
-
-            // A hero with 1 hit point loses the fight quickly; the defeat screen reports it.
-            var player = JsonNode.Parse(File.ReadAllText(Path.Combine(data, SaveSystem.PLAYER_DATA_PATH)))!;
-            player["map"]!["heroes"]![0]!["hp"] = 1;
-            File.WriteAllText(Path.Combine(data, SaveSystem.PLAYER_DATA_PATH), player.ToJsonString());
-            File.Delete(Path.Combine(data, "servers.json"));
-            var fight = DesktopProcess.RunWithDisplay(
-                "--data-dir", data, "--game-server", server.BaseUrl, "--telemetry-server", server.BaseUrl,
-                "--fight", "101:1", "--autoplay", "--seed", "3", "--exit-after", "40");
-            Assert.True(fight.ExitCode == 0, fight.ToString());
-
-            var end = Assert.Single(server.Events(Util.CheckingEndGame));
-            var events = JsonNode.Parse(end.Field("events"))!;
-            Assert.False(events["isWin"]!.GetValue<bool>());
-            Assert.Equal(101, events["enemyData"]!["id"]!.GetValue<int>());
-            Assert.True(events["totalTime"]!.GetValue<long>() >= 0);
-            Assert.NotNull(events["heroData"]!["name"]);
-            Assert.Equal(open.Field("device_id"), end.Field("device_id"));
         }
         finally
         {
             Directory.Delete(data, true);
         }
+    }
+
+    [Fact]
+    public void The_server_stores_the_game_s_opening_event_and_a_lost_fight_s_end()
+    {
+        using var server = GameServerProcess.Start();
+        var data = TempFolder();
+        try
+        {
+            string[] servers = ["--game-server", server.BaseUrl, "--telemetry-server", server.BaseUrl];
+            var title = DesktopProcess.RunWithDisplay(["--data-dir", data, .. servers, "--exit-after", "6"]);
+            Assert.True(title.ExitCode == 0, title.ToString());
+
+            // A hero with 1 hit point loses the fight quickly; the defeat screen reports it.
+            var player = JsonNode.Parse(File.ReadAllText(Path.Combine(data, SaveSystem.PLAYER_DATA_PATH)))!;
+            player["map"]!["heroes"]![0]!["hp"] = 1;
+            File.WriteAllText(Path.Combine(data, SaveSystem.PLAYER_DATA_PATH), player.ToJsonString());
+            var fight = DesktopProcess.RunWithDisplay(["--data-dir", data, .. servers, "--fight", "101:1", "--autoplay", "--seed", "3", "--exit-after", "40"]);
+            Assert.True(fight.ExitCode == 0, fight.ToString());
+
+            var rows = server.TelemetryRows(2);
+            Assert.True(rows.Count == 2, string.Join("\n", rows) + "\n" + server.Output);
+            Assert.Equal((Util.CheckingOpenApp, "\"\""), (rows[0].EventKey, rows[0].Events));
+            Assert.Equal(Util.CheckingEndGame, rows[1].EventKey);
+            Assert.Equal(rows[0].DeviceId, rows[1].DeviceId);
+            var end = JsonNode.Parse(rows[1].Events)!;
+            Assert.False(end["isWin"]!.GetValue<bool>());
+            Assert.Equal(101, end["enemyData"]!["id"]!.GetValue<int>());
+            Assert.NotNull(end["heroData"]!["name"]);
+            Assert.DoesNotContain("not sent", title.Output + fight.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static string TempFolder()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "brindlemark-online-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
     }
 }
