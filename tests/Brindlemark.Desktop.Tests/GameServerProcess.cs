@@ -95,6 +95,45 @@ public sealed class GameServerProcess : IDisposable
         }
     }
 
+    /// <summary>Every row of <paramref name="table"/> as text, once at least <paramref name="count"/> are there.</summary>
+    public List<Dictionary<string, string>> Rows(string table, int count)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (true)
+        {
+            var rows = new List<Dictionary<string, string>>();
+            using (var connection = new SqliteConnection("Data Source=" + Path.Combine(DataFolder, "brindlemark.db") + ";Mode=ReadOnly;Pooling=False"))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = table switch
+                {
+                    "players" => "SELECT user_id, data FROM players ORDER BY user_id",
+                    "ratings" => "SELECT device_id, star, comment FROM ratings ORDER BY id",
+                    _ => throw new ArgumentException("no such table: " + table, nameof(table)),
+                };
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    var row = new Dictionary<string, string>();
+                    for (var i = 0; i < reader.FieldCount; i++)
+                    {
+                        row[reader.GetName(i)] = Convert.ToString(reader.GetValue(i), CultureInfo.InvariantCulture) ?? "";
+                    }
+
+                    rows.Add(row);
+                }
+            }
+
+            if (rows.Count >= count || DateTime.UtcNow > deadline)
+            {
+                return rows;
+            }
+
+            Thread.Sleep(200);
+        }
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)

@@ -63,6 +63,9 @@ public sealed class NicknamePopup(LobbyContext lobby) : LobbyBehaviour(lobby)
         input.Text = PlayerData.Nickname;
         input.Placeholder = LanguageManager.Text("nickname_hint");
         message.Text = "";
+
+        // Ready to type: the popup is only there to change the nickname.
+        input.Focus();
     }
 
     /// <summary>True while the changed record is on its way to the game server.</summary>

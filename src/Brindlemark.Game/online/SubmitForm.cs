@@ -142,6 +142,12 @@ public sealed class SubmitForm(LobbyContext lobby) : LobbyBehaviour(lobby)
 
         ShowDesc();
         UpdateSubmit();
+
+        // The stars are chosen; the comment is what is missing, so typing goes there.
+        if (input.Text.Length == 0)
+        {
+            input.Focus();
+        }
     }
 
     /// <summary>Submit shows exactly when a star is chosen and the comment has more than spaces.</summary>
