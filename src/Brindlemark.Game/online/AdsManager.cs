@@ -37,6 +37,9 @@ public sealed class AdsManager : Behaviour
 
     public string rewardedVideo { get; } = RewardedVideoPlacement;
 
+    /// <summary>True while a video is up.</summary>
+    public bool IsShowing => showing;
+
     /// <summary>The network videos come from.</summary>
     public IAdService Service => service;
 

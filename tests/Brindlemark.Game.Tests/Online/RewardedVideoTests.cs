@@ -97,6 +97,22 @@ public sealed class RewardedVideoTests : OnlineFixture
         Assert.Equal([SandboxVideo.TelemetryLabel, SandboxVideo.TelemetryLabel], reported);
     }
 
+    [Fact]
+    public void Esc_while_a_video_or_the_rating_form_is_up_does_not_open_the_menu_beneath()
+    {
+        OpenLobby();
+        Ctx.Ads.ShowRewardedVideo(AdsManager.AdFor.CoolDownDeadTime);
+        Host.Input.KeyPress(Engine.Input.Key.Escape);
+        Host.RunFrames(6);
+        Assert.False(Ctx.MainMenu.IsOpen);
+
+        TapButton("SandboxVideoClose");
+        Ctx.SubmitForm.Show();
+        Host.Input.KeyPress(Engine.Input.Key.Escape);
+        Host.RunFrames(6);
+        Assert.False(Ctx.MainMenu.IsOpen);
+    }
+
     private long Die(long minutesAgo)
     {
         var p = Database.GetPlayerPosInMap(CPlayer.currentHero);
