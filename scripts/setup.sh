@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Installs what the game and its tests need on a fresh Debian machine, only when missing:
 # a virtual X display (for machines without a screen), Mesa's OpenGL and the X libraries the
-# window library loads, and xdotool, with which the desktop tests tap and type into the real
-# window. NuGet packages come with `dotnet restore`.
+# window library loads, xdotool, with which the desktop tests tap and type into the real
+# window, and PostgreSQL 15, which the server tests run against (scripts/with-postgres.sh starts a
+# private cluster for them). NuGet packages come with `dotnet restore`.
 set -euo pipefail
 
-packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 postgresql)
 missing=()
 for p in "${packages[@]}"; do
     if ! dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed"; then

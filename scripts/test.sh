@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test project. Desktop tests start the real game window under Xvfb.
+# Runs every test project. Desktop tests start the real game window under Xvfb; the server tests
+# run against SQLite and against a private PostgreSQL cluster that with-postgres.sh starts and stops.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh
@@ -9,7 +10,7 @@ log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
 
 set +e
-dotnet test Brindlemark.sln -c Release 2>&1 | tee "$log"
+bash scripts/with-postgres.sh dotnet test Brindlemark.sln -c Release 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 set -e
 

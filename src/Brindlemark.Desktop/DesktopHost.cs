@@ -223,6 +223,14 @@ public sealed class DesktopHost
         }
 
         world.SendApplicationQuit();
+
+        // What quitting sent (the quit event) is on its way; a short grace lets it reach the
+        // server. A server that is not there costs at most this second.
+        if (services.Engine.Http is Engine.Net.HttpService http && !http.WaitForInFlight(TimeSpan.FromSeconds(1)))
+        {
+            Log.Info("Exit: " + http.InFlight + " request(s) still unanswered; not waiting longer");
+        }
+
         if (stats != null)
         {
             WriteFrameReport(stats, world.Draw);

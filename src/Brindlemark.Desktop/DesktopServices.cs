@@ -59,7 +59,9 @@ public sealed class DesktopServices : IDisposable
             Files = files,
             Prefs = prefs,
             Device = new DeviceInfo(prefs, typeof(DesktopServices).Assembly),
-            Http = new HttpService(),
+            // Short time-outs: a request that has not answered in a few seconds never will in time to matter.
+            Http = new HttpService(defaultTimeout: TimeSpan.FromSeconds(5)),
+            Servers = ServerEndpoints.Load(files, options.GameServer, options.TelemetryServer),
             Audio = new AudioSystem(audio),
             DeveloperMode = options.DeveloperMode,
             AutoPlay = options.AutoPlay,

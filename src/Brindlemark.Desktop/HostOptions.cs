@@ -46,6 +46,12 @@ public sealed class HostOptions
     /// <summary>The player's side of a fight plays itself.</summary>
     public bool AutoPlay { get; private set; }
 
+    /// <summary>Base URL of the game server (--game-server), over the data folder's servers.json; null keeps that.</summary>
+    public string? GameServer { get; private set; }
+
+    /// <summary>Base URL of the telemetry server (--telemetry-server), over the data folder's servers.json.</summary>
+    public string? TelemetryServer { get; private set; }
+
     /// <summary>Where the frame-time summary of the run is written at exit, or null.</summary>
     public string? FrameReportPath { get; private set; }
 
@@ -73,6 +79,10 @@ public sealed class HostOptions
         .AppendLine("  --autoplay            the player's side of a fight plays itself")
         .AppendLine("  --frame-report FILE   write frame times, bytes allocated per frame and")
         .AppendLine("                        collections of the run to FILE (and the log) at exit")
+        .AppendLine("  --game-server URL     base URL of the game server (configuration, player")
+        .AppendLine("                        record); default http://127.0.0.1:5080 or servers.json")
+        .AppendLine("  --telemetry-server URL  base URL of the telemetry server (events, ratings);")
+        .AppendLine("                        default http://127.0.0.1:5080 or servers.json")
         .AppendLine("  --help                show this text")
         .ToString();
 
@@ -135,6 +145,12 @@ public sealed class HostOptions
                         break;
                     case "--frame-report":
                         options.FrameReportPath = ParseFile(arg, Value());
+                        break;
+                    case "--game-server":
+                        options.GameServer = ParseUrl(arg, Value());
+                        break;
+                    case "--telemetry-server":
+                        options.TelemetryServer = ParseUrl(arg, Value());
                         break;
                     case "--help":
                     case "-h":
@@ -254,6 +270,11 @@ public sealed class HostOptions
 
         throw new OptionException("--window expects WIDTHxHEIGHT (each 100 to 16384), e.g. 540x960, not '" + text + "'.");
     }
+
+    private static string ParseUrl(string option, string text) =>
+        Engine.Net.ServerEndpoints.IsUsable(text)
+            ? text
+            : throw new OptionException(option + " expects an http or https URL such as http://127.0.0.1:5080, not '" + text + "'.");
 
     private static (int EnemyId, long Exp) ParseFight(string text)
     {

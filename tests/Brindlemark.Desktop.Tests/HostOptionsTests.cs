@@ -6,7 +6,8 @@ public sealed class HostOptionsTests
     public void Every_option_is_read()
     {
         var options = HostOptions.TryParse(
-            ["--data-dir", "/tmp/bm", "--seed", "-42", "--screenshot", "shot.png", "--after", "1.5", "--exit-after", "3", "--dev", "--window", "720x1280", "--scene", "HostCheck"],
+            ["--data-dir", "/tmp/bm", "--seed", "-42", "--screenshot", "shot.png", "--after", "1.5", "--exit-after", "3", "--dev", "--window", "720x1280", "--scene", "HostCheck",
+                "--game-server", "http://10.0.0.5:5080", "--telemetry-server", "https://telemetry.example/"],
             out var error);
 
         Assert.Null(error);
@@ -20,6 +21,7 @@ public sealed class HostOptionsTests
         Assert.Equal((720, 1280), (options.WindowWidth, options.WindowHeight));
         Assert.Equal("HostCheck", options.Scene);
         Assert.False(options.ExitAfterScreenshot);
+        Assert.Equal(("http://10.0.0.5:5080", "https://telemetry.example/"), (options.GameServer, options.TelemetryServer));
     }
 
     [Fact]
@@ -38,6 +40,8 @@ public sealed class HostOptionsTests
     [Theory]
     [InlineData("Unknown option '--bogus'", "--bogus")]
     [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--game-server expects an http or https URL", "--game-server", "127.0.0.1:5080")]
+    [InlineData("--telemetry-server expects an http or https URL", "--telemetry-server", "file:///etc/passwd")]
     [InlineData("--seed expects a whole number", "--seed", "seven")]
     [InlineData("--data-dir needs a value", "--data-dir", "--dev")]
     [InlineData("--window expects WIDTHxHEIGHT", "--window", "540")]

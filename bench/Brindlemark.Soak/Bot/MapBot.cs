@@ -189,7 +189,7 @@ public sealed class MapBot(BotOptions options)
         return Answer(ctx);
     }
 
-    /// <summary>Answers the popup the walk opened, if any; true when it was the end's thanks.</summary>
+    /// <summary>Answers the popup the walk opened, if any; true when it was the end's rating form.</summary>
     private bool Answer(LobbyContext ctx)
     {
         var ui = ctx.UI;
@@ -199,12 +199,13 @@ public sealed class MapBot(BotOptions options)
             return false;
         }
 
+        if (ctx.SubmitForm.IsOpen)
+        {
+            return true;
+        }
+
         if (ui.confirmPanel.IsOpen)
         {
-            if (ui.confirmPanel.Message == LanguageManager.Text("map_end_thanks"))
-            {
-                return true;
-            }
 
             bot.Doing = "opening a lock";
             ui.confirmPanel.PressOk();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Brindlemark.Engine.Core;
 
@@ -15,6 +16,7 @@ public sealed class HttpService : IHttpService, IDisposable
 
     private readonly HttpClient client;
     private readonly bool ownsClient;
+    private readonly ConcurrentDictionary<Task<HttpResult>, byte> inFlight = new();
 
     /// <param name="client">A client to share (its own time-out should be longer than any call's); when null the service makes and owns one.</param>
     public HttpService(HttpClient? client = null, TimeSpan? defaultTimeout = null)
@@ -29,10 +31,23 @@ public sealed class HttpService : IHttpService, IDisposable
     public TimeSpan Timeout { get; }
 
     public Task<HttpResult> Get(string url, TimeSpan? timeout = null) =>
-        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeout);
+        Track(Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeout));
 
     public Task<HttpResult> PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan? timeout = null) =>
-        Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, timeout);
+        Track(Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, timeout));
+
+    /// <summary>Requests sent and not yet answered.</summary>
+    public int InFlight => inFlight.Count;
+
+    /// <summary>
+    /// Gives the requests still in flight up to <paramref name="limit"/> to finish; true when none is
+    /// left. The host calls it once at exit, so the event of quitting reaches the server.
+    /// </summary>
+    public bool WaitForInFlight(TimeSpan limit)
+    {
+        var pending = inFlight.Keys.ToArray();
+        return pending.Length == 0 || Task.WaitAll(pending, limit);
+    }
 
     /// <summary>
     /// Runs <paramref name="callback"/> with the answer on the main thread, at the start of the
@@ -64,6 +79,17 @@ public sealed class HttpService : IHttpService, IDisposable
     /// <summary>True for absolute http and https URLs; the game talks to nothing else.</summary>
     internal static bool IsAllowedUrl(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private Task<HttpResult> Track(Task<HttpResult> request)
+    {
+        if (!request.IsCompleted)
+        {
+            inFlight[request] = 0;
+            request.ContinueWith(t => inFlight.TryRemove(t, out _), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+
+        return request;
+    }
 
     private async Task<HttpResult> Send(string url, Func<HttpRequestMessage> makeRequest, TimeSpan? timeout)
     {

@@ -24,6 +24,9 @@ public sealed class EngineServices
 
     public required IHttpService Http { get; init; }
 
+    /// <summary>Where the game server and the telemetry server are; the local server project by default.</summary>
+    public ServerEndpoints Servers { get; init; } = ServerEndpoints.Default;
+
     public required AudioSystem Audio { get; init; }
 
     /// <summary>True when started with --dev (developer keys and tools).</summary>
@@ -45,6 +48,7 @@ public sealed class EngineServices
         Prefs = prefs ?? Prefs,
         Device = Device,
         Http = Http,
+        Servers = Servers,
         Audio = Audio,
         DeveloperMode = DeveloperMode,
         AutoPlay = AutoPlay,

@@ -68,6 +68,9 @@ public sealed class Fight(World world)
     /// <summary>The process-wide screens and popups; made on first use when the world has none (a fight opened alone).</summary>
     public UIManager UI => field ??= UIManager.Ensure(World);
 
+    /// <summary>The process-wide server requests and usage events (made on first use, like the interface manager).</summary>
+    public Online.NetworkManager Network => field ??= Online.NetworkManager.Ensure(World);
+
     /// <summary>True on the player's turn.</summary>
     public bool PlayerOnTurn => GameManager.gameTurn == GameTurn.Player;
 

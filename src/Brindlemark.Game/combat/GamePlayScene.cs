@@ -86,6 +86,7 @@ public sealed class GamePlayScene : Scene
         }
 
         rig.TurnNotifi.Transform.Position = new Vector2(3.5f, 9.4f);
+        rig.Root.AddComponent(new Online.AppFocusTelemetry(rig.Network.Checking, reportQuit: false));
         rig.Root.AddComponent(new AutoPlayer(rig) { playing = world.Services.AutoPlay });
         if (world.Services.DeveloperMode)
         {

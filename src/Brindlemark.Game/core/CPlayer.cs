@@ -14,7 +14,7 @@ public static class CPlayer
     public const string SCENE_GAME = "GamePlay";
 
     /// <summary>The game server the desktop build talks to by default: the server project run locally.</summary>
-    public const string DefaultHost = "http://localhost:5000";
+    public const string DefaultHost = Engine.Net.ServerEndpoints.DefaultUrl;
 
     /// <summary><see cref="EnumData.HERO"/> id of the hero played on the map and in combat.</summary>
     public static int currentHero { get; set; } = 2;

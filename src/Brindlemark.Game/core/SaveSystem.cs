@@ -142,8 +142,8 @@ public static class SaveSystem
 
     /// <summary>
     /// Makes sure the folder and both files exist and hold usable documents, and that the stored
-    /// configuration is the built-in version. A configuration of another version, or with none,
-    /// is replaced by the built-in one; the player file is never touched for the configuration's sake.
+    /// configuration is the built-in version or newer (<see cref="ConfigVersion"/>). An older
+    /// configuration, or one with no version, is replaced by the built-in one; the player file is never touched for the configuration's sake.
     /// </summary>
     public static void Init()
     {
@@ -346,13 +346,13 @@ public static class SaveSystem
         var stored = Json.Parse(DataFolderText(read.Data!));
         var builtInVersion = Json.GetString(Json.Parse(ServerConfig.BuiltInDocumentText), "version");
         var storedVersion = Json.GetString(stored, "version");
-        if (storedVersion != builtInVersion)
+        if (!ConfigVersion.KeepsStored(storedVersion, builtInVersion))
         {
             // A configuration without a version counts as damaged, but it holds no progress:
             // only the configuration goes back to the built-in one; the player file stays.
             Log.Info(storedVersion.Length == 0
                 ? "Save: the configuration has no version; writing the built-in one (player file kept)"
-                : "Save: configuration version " + storedVersion + " is not " + builtInVersion + "; writing the built-in one");
+                : "Save: configuration version " + storedVersion + " is older than " + builtInVersion + " or not a version; writing the built-in one");
             Save(SaveType.ServerConfig, ServerConfig.BuiltInDocumentText);
         }
 

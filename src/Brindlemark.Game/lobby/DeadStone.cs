@@ -108,13 +108,14 @@ public sealed class DeadStone(LobbyContext lobby) : LobbyBehaviour(lobby)
 
     /// <summary>
     /// The skip: the button hides, the time of the request is kept (the lobby offers it again 30 s
-    /// later), and a reward video is asked for. No video service is in this build, so none is ready.
+    /// later), and a reward video is asked for; a video watched to the end comes back as
+    /// <see cref="BroadCastReceiver.ADS_CD_DEAD_TIME"/>.
     /// </summary>
     public void CoolDown()
     {
         ShowBtnSkip(false);
         World.Services.Prefs.SetString(Util.CoolDownLifeTime, TimeUtil.Stamp(World.Services.Clock).ToString(CultureInfo.InvariantCulture));
-        context.UI.ShowToast(LanguageManager.Text("no_video_ready"));
+        context.Ads.ShowRewardedVideo(Online.AdsManager.AdFor.CoolDownDeadTime);
     }
 
     /// <summary>Kept for callers of the earlier name.</summary>

@@ -35,6 +35,8 @@ public sealed class LobbyContext
     private Setting? setting;
     private MainMenuPopup? mainMenu;
     private IAPManager? store;
+    private AdsManager? ads;
+    private SubmitForm? submitForm;
 
     /// <summary>The parts of a lobby in <paramref name="world"/>; the interface manager and catalogue are the ones live now.</summary>
     public LobbyContext(World world, UIManager ui, ConfigLoader? catalogue)
@@ -195,6 +197,23 @@ public sealed class LobbyContext
     {
         get => Get(store);
         set => Set(ref store, value);
+    }
+
+    /// <summary>The process-wide server requests and usage events (made on first use, like the interface manager).</summary>
+    public NetworkManager Network => field ??= NetworkManager.Ensure(World);
+
+    /// <summary>The rating form: the end of the map and the settings open it.</summary>
+    public SubmitForm SubmitForm
+    {
+        get => Get(submitForm);
+        set => Set(ref submitForm, value);
+    }
+
+    /// <summary>The reward videos the fallen hero's skip asks for.</summary>
+    public AdsManager Ads
+    {
+        get => Get(ads);
+        set => Set(ref ads, value);
     }
 
     /// <summary>The catalogue's entry for an item; none without a loaded catalogue.</summary>

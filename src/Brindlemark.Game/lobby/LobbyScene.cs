@@ -80,6 +80,8 @@ public sealed class LobbyScene : Scene
             Language = LanguageManager.Ensure(world),
         };
         context.Store = IAPManager.Ensure(world, ui);
+        context.Ads = AdsManager.Ensure(world, ui, context.Network.Checking);
+        world.CreateObject("AppFocusTelemetry").AddComponent(new AppFocusTelemetry(context.Network.Checking, reportQuit: true));
 
         // Awake and Start wait until the whole screen is built: the start-up fills the tabs and slots.
         var lobbyObject = world.CreateObject("LobbyManager");
@@ -332,6 +334,7 @@ public sealed class LobbyScene : Scene
         context.Nickname = NicknamePopup.Build(root, context);
         context.MainMenu = MainMenuPopup.Build(root, context);
         context.Setting = Setting.Build(root, context);
+        context.SubmitForm = SubmitForm.Build(root, context);
         context.Hud = new LobbyHud
         {
             KeySlots = keySlots,

@@ -99,7 +99,8 @@ public sealed class MainMenuPopup(LobbyContext lobby) : LobbyBehaviour(lobby)
         var ui = context.UI;
         return ui.confirmPanel.IsOpen || ui.alertPanel.IsOpen || ui.itemDetailPanel.GameObject.ActiveSelf || ui.IsLoading
             || context.FightConfirm.GameObject.ActiveSelf || context.ConfirmWhenDead.GameObject.ActiveSelf
-            || context.ConfirmBuyLife.IsOpen || context.Nickname.IsOpen;
+            || context.ConfirmBuyLife.IsOpen || context.Nickname.IsOpen
+            || context.SubmitForm.IsOpen || context.Ads.IsShowing;
     }
 
     private static Button MenuButton(Transform parent, string name, string key, float y)

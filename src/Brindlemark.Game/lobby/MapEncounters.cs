@@ -253,7 +253,7 @@ public sealed class MapEncounters
     {
         if (IsClearAllEnemy())
         {
-            context.UI.ShowConfirm(LanguageManager.Text("map_end_thanks"), LanguageManager.Text("confirm"), () => DeleteSaveAndRestart());
+            context.SubmitForm.Show(CancelFight);
         }
         else
         {

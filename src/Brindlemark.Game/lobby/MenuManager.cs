@@ -21,6 +21,7 @@ public sealed class MenuManager : Behaviour
 
     // The process-wide interface manager, made or found once when the title opens.
     private UIManager ui = null!;
+    private Online.NetworkManager network = null!;
 
     public static MenuManager? Instance { get; private set; }
 
@@ -44,6 +45,7 @@ public sealed class MenuManager : Behaviour
         }
 
         ui = UIManager.Ensure(World);
+        network = Online.NetworkManager.Ensure(World);
         SaveSystem.SaveFailed += OnSaveFailed;
     }
 
@@ -110,11 +112,75 @@ public sealed class MenuManager : Behaviour
         // The first-play flag stays until the tutorial's last text: a process that ends before
         // then starts the tutorial again from its first text, on save files made afresh above.
         IsReady = true;
+        network.Checking.PostEventOpenApp();
 
         if (SaveSystem.LastLoadOutcome != SaveLoadOutcome.Ok && SaveSystem.LoadOutcomeTextKey is { } key)
         {
             ui.ShowAlert(true, LanguageManager.Text(key));
         }
+    }
+
+    /// <summary>
+    /// Asks the game server for its configuration, with the login progress up while it waits.
+    /// A configuration that passes the configuration reader is written as the configuration file
+    /// and takes effect at the next start; anything else leaves the stored one as it is.
+    /// </summary>
+    public void GetServerConfig()
+    {
+        if (ui.IsLoginInProgress)
+        {
+            return;
+        }
+
+        ui.ShowLoginProgress(true);
+
+        // On the process-wide object: the progress must go even if this screen closes meanwhile.
+        network.StartCoroutine(GetServerConfigRoutine());
+    }
+
+    /// <summary>What a configuration answer does to the stored configuration; true when it was written.</summary>
+    public static bool ApplyServerConfig(JsonNode? answer)
+    {
+        if (!Json.GetBool(answer, "success"))
+        {
+            Log.Warning(Online.NetworkManager.CanNotReadLog);
+            return false;
+        }
+
+        var data = answer?["data"];
+        if (!Online.NetworkManager.IsUsableConfiguration(data))
+        {
+            Log.Warning(Online.NetworkManager.CanNotReadLog + ": the server's configuration is not one the game can load; the stored one stays");
+            return false;
+        }
+
+        // One older than the built-in document would be put back at the next start anyway.
+        var builtIn = Json.GetString(Json.Parse(ServerConfig.BuiltInDocumentText), "version");
+        if (!ConfigVersion.KeepsStored(Json.GetString(data, "version"), builtIn))
+        {
+            Log.Warning(Online.NetworkManager.CanNotReadLog + ": the server's configuration " + Json.GetString(data, "version") + " is older than " + builtIn + "; the stored one stays");
+            return false;
+        }
+
+        if (!SaveSystem.Save(SaveType.ServerConfig, Json.ToCompactString(data)))
+        {
+            return false;
+        }
+
+        Log.Info("getConfig: configuration " + Json.GetString(data, "version") + " stored; it takes effect at the next start");
+        return true;
+    }
+
+    private System.Collections.IEnumerator GetServerConfigRoutine()
+    {
+        yield return network.GetJsonData(CPlayer.HOST + "/getConfig", answer =>
+        {
+            var written = ApplyServerConfig(answer);
+            ui.ShowToast(LanguageManager.Text(written ? "server_config_saved" : "server_config_refused"));
+        });
+
+        // A failure has shown its alert already; the progress goes whatever happened.
+        ui.ShowLoginProgress(false);
     }
 
     private static void DeleteSave(SaveType type)

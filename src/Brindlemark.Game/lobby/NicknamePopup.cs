@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Net;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
@@ -61,14 +63,28 @@ public sealed class NicknamePopup(LobbyContext lobby) : LobbyBehaviour(lobby)
         input.Text = PlayerData.Nickname;
         input.Placeholder = LanguageManager.Text("nickname_hint");
         message.Text = "";
+
+        // Ready to type: the popup is only there to change the nickname.
+        input.Focus();
     }
 
+    /// <summary>True while the changed record is on its way to the game server.</summary>
+    public bool IsSending { get; private set; }
+
     /// <summary>
-    /// Keeps the typed nickname, trimmed, in the player record and closes the popup; a nickname
-    /// that is empty, too short or too long stays in the popup with the reason under it.
+    /// Keeps the typed nickname, trimmed, in the player record and sends the record to the game
+    /// server; the popup closes when the server answers {"success": true}. A nickname that is
+    /// empty, too short or too long stays in the popup with the reason under it. With no server
+    /// to reach the popup closes as well (the nickname is kept on this device, and play goes on
+    /// as without a server); a server that answers but refuses keeps it open and says so.
     /// </summary>
     public void Save()
     {
+        if (IsSending)
+        {
+            return;
+        }
+
         var (nickname, refusal) = NicknameRule.Check(input.Text);
         if (refusal != null)
         {
@@ -78,7 +94,34 @@ public sealed class NicknamePopup(LobbyContext lobby) : LobbyBehaviour(lobby)
 
         Database.UpdateNickName(nickname);
         Log.Info("nickname: " + nickname);
-        Show(false);
-        context.UI.ShowToast(LanguageManager.Text("nickname_saved"));
+        IsSending = true;
+        btnSave.Interactable = false;
+        var network = context.Network;
+        network.StartCoroutine(network.PostJsonData(OnAnswer, OnFailed));
+    }
+
+    private void OnAnswer(JsonNode? answer) => Done(Json.GetBool(answer, "success"));
+
+    // Status 0 is no answer at all (no server, time-out): the game goes on as without one.
+    private void OnFailed(HttpResult result) => Done(result.StatusCode == 0);
+
+    private void Done(bool close)
+    {
+        IsSending = false;
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        btnSave.Interactable = true;
+        if (close)
+        {
+            Show(false);
+            context.UI.ShowToast(LanguageManager.Text("nickname_saved"));
+        }
+        else
+        {
+            message.Text = LanguageManager.Text("nickname_server_refused");
+        }
     }
 }

@@ -22,7 +22,7 @@ public sealed class Setting(LobbyContext lobby) : LobbyBehaviour(lobby)
 
     private static readonly string[] LanguageOptions = ["Tiếng Việt", "English"];
 
-    /// <summary>Opens the rating form; hidden until the game has one.</summary>
+    /// <summary>Opens the rating form over the settings.</summary>
     public required Button btnRate { get; init; }
 
     /// <summary>Hidden: the game has no contact channel yet, and a button that does nothing would mislead.</summary>
@@ -80,7 +80,6 @@ public sealed class Setting(LobbyContext lobby) : LobbyBehaviour(lobby)
 
         var rate = UiFactory.Button(t, "Rate", "Rate", new Vector2(0.5f, 0), new Vector2(-200, 880), new Vector2(340, 110), () => { });
         rate.GameObject.AddComponent<localization>().key = "rate";
-        rate.GameObject.SetActive(false);
         var contact = UiFactory.Button(t, "Contact", "Contact", new Vector2(0.5f, 0), new Vector2(200, 880), new Vector2(340, 110), () => { });
         contact.GameObject.AddComponent<localization>().key = "contact";
         contact.GameObject.SetActive(false);
@@ -112,12 +111,20 @@ public sealed class Setting(LobbyContext lobby) : LobbyBehaviour(lobby)
         sound.OnValueChanged += v => setting.OnVolumeChanged(sound, soundTip, soundTipText, Util.Sound, v);
         dropdown.OnValueChanged += setting.OnLanguageChosen;
         restart.OnClick += setting.Restart;
+        rate.OnClick += setting.Rate;
         save.OnClick += setting.Save;
         layer.SetActive(false);
         return setting;
     }
 
     public void Show() => context.UI.ShowObjectFade(GameObject);
+
+    /// <summary>The rating form, in place of the settings (both are full dialogs; one at a time reads better).</summary>
+    public void Rate()
+    {
+        GameObject.SetActive(false);
+        context.SubmitForm.Show();
+    }
 
     /// <summary>Closes with a fade; what was changed is already kept.</summary>
     public void Save() => context.UI.HideObjectFade(GameObject);

@@ -9,4 +9,7 @@ public static class TimeUtil
 
     /// <summary>Milliseconds from the epoch to <paramref name="clock"/>'s now, the fraction of a millisecond dropped.</summary>
     public static long Stamp(IClock clock) => (long)(clock.UtcNow - UnixEpoch).TotalMilliseconds;
+
+    /// <summary>Whole seconds from the epoch to <paramref name="clock"/>'s now (the reward video's start is kept so).</summary>
+    public static long TimeStampSecond(IClock clock) => (long)(clock.UtcNow - UnixEpoch).TotalSeconds;
 }

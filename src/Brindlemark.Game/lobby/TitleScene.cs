@@ -66,6 +66,10 @@ public sealed class TitleScene : Scene
         menu.location = location;
         var vi = UiFactory.Button(root, "LanguageVi", "Tiếng Việt", new Vector2(1, 0), new Vector2(-300, 40), new Vector2(240, 84), menu.ChangeVI);
         var en = UiFactory.Button(root, "LanguageEn", "English", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(220, 84), menu.ChangeEN);
+        var config = UiFactory.Button(root, "ServerConfig", "", new Vector2(0, 0), new Vector2(30, 40), new Vector2(400, 84), menu.GetServerConfig);
+        config.Color = Palette.ButtonAlt;
+        config.FontSize = 32;
+        config.GameObject.AddComponent<localization>().key = "server_config_button";
         var languages = menu.GameObject.AddComponent<LanguageButtons>();
         languages.Vietnamese = vi;
         languages.English = en;

@@ -49,6 +49,11 @@ public sealed class UIManager : Behaviour
 
     public ItemDetail itemDetailPanel { get; private set; } = null!;
 
+    /// <summary>Up while the game waits for a server answer the player asked for.</summary>
+    public LoginProgress loginProgress { get; private set; } = null!;
+
+    public bool IsLoginInProgress => loginProgress.IsOpen;
+
     /// <summary>The tutorial's dialog keys, "dialog_1" … "dialog_28", in order.</summary>
     public Queue<string> listDialog { get; } = new();
 
@@ -114,6 +119,9 @@ public sealed class UIManager : Behaviour
     public void HideConfirm() => confirmPanel.Hide();
 
     public void ShowToast(string text) => toastPanel.Show(text);
+
+    /// <summary>Shows or hides the login progress panel.</summary>
+    public void ShowLoginProgress(bool active) => loginProgress.Show(active);
 
     /// <summary>Shows the item just received, with its picture.</summary>
     public void ShowItemReceive(int itemId) => itemReceivePanel.Show((EnumData.Item)itemId);
@@ -201,6 +209,7 @@ public sealed class UIManager : Behaviour
         focusManager = FocusManager.Create(Transform);
         tutorialManager = TutorialManager.Create(Transform, this, listDialog, focusManager);
         focusManager.Transform.SetAsLastSibling();
+        loginProgress = LoginProgress.Create(Transform);
         objLoading = LoadingScreen.Create(Transform);
         TutorialManager.FillDialogs(listDialog, DialogCount);
     }

@@ -22,6 +22,7 @@ public sealed class IAPManager : Behaviour, IStoreListener
 
     private IPurchaseService service = null!;
     private UIManager ui = null!;
+    private CheckingManager checking = null!;
     private IReadOnlyList<StoreProduct>? available;
     private Action<string>? _callbackComplete;
 
@@ -50,6 +51,7 @@ public sealed class IAPManager : Behaviour, IStoreListener
         go.DontDestroyOnLoad();
         var manager = go.AddComponent<IAPManager>();
         manager.ui = ui;
+        manager.checking = NetworkManager.Ensure(world).Checking;
         manager.service = service ?? SandboxStore.Create(go.Transform);
         Instance = manager;
         manager.Register();
@@ -142,6 +144,8 @@ public sealed class IAPManager : Behaviour, IStoreListener
         {
             World.Services.Prefs.SetInt(FirstPurchaseKey, 1);
         }
+
+        checking.PostEventIap(purchase.ProductId, first);
 
         service.ConfirmPendingPurchase(purchase.TransactionId);
         ui.ShowToast(string.Format(CultureInfo.InvariantCulture, LanguageManager.Text("store_gems_received"), StringUtil.FormatNumber(gems)));

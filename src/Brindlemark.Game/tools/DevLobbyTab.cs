@@ -7,7 +7,8 @@ namespace Brindlemark.Game.Tools;
 /// <summary>
 /// For a screenshot of a lobby tab without clicking: <c>BRINDLEMARK_LOBBY_TAB</c> opens a tab by
 /// index (0 Hero … 4 Map) or by name, or opens the settings ("settings"), the main menu
-/// ("menu") or the life shop ("life") over the map, and <c>BRINDLEMARK_LANGUAGE</c> (vi or en) switches the texts.
+/// ("menu"), the rating form ("rate", or "rate:N" with N stars chosen and a comment), the sandbox
+/// video ("video"), the login progress ("login") or the life shop ("life") over the map, and <c>BRINDLEMARK_LANGUAGE</c> (vi or en) switches the texts.
 /// Read once when the lobby starts; nothing happens when neither is set.
 /// </summary>
 public static class DevLobbyTab
@@ -32,33 +33,63 @@ public static class DevLobbyTab
         }
         else if (Popup(asked) is { } popup)
         {
-            if (popup == SettingsName)
+            var context = lobby.Context;
+            switch (popup)
             {
-                lobby.ShowSetting();
-            }
-            else if (popup == LifeName)
-            {
-                lobby.Context.Heroes.ShowConfirmBuyLife();
-            }
-            else
-            {
-                lobby.Context.MainMenu.Open();
+                case SettingsName:
+                    lobby.ShowSetting();
+                    break;
+                case RateName:
+                    context.SubmitForm.Show();
+                    if (RateStars(asked) is { } stars)
+                    {
+                        context.SubmitForm.Vote(stars);
+                        context.SubmitForm.input.Text = context.Language.GetLanguageCode() == LanguageCode.VI ? "Trò chơi rất vui!" : "Great fun!";
+                        context.SubmitForm.UpdateSubmit();
+                    }
+
+                    break;
+                case VideoName:
+                    context.Ads.ShowRewardedVideo(Online.AdsManager.AdFor.CoolDownDeadTime);
+                    break;
+                case LoginName:
+                    context.UI.ShowLoginProgress(true);
+                    break;
+                case LifeName:
+                    context.Heroes.ShowConfirmBuyLife();
+                    break;
+                default:
+                    context.MainMenu.Open();
+                    break;
             }
         }
     }
 
     public const string SettingsName = "settings";
     public const string MenuName = "menu";
+    public const string RateName = "rate";
+    public const string VideoName = "video";
+    public const string LoginName = "login";
     public const string LifeName = "life";
 
-    /// <summary>The popup a value names: <see cref="SettingsName"/>, <see cref="MenuName"/> or <see cref="LifeName"/>, in any case; none for anything else.</summary>
-    public static string? Popup(string? value) => value?.Trim().ToLowerInvariant() switch
+    /// <summary>The popup a value names (one of the names above), in any case; none for anything else.</summary>
+    public static string? Popup(string? value) => value?.Trim().ToLowerInvariant().Split(':')[0] switch
     {
         SettingsName => SettingsName,
         MenuName => MenuName,
+        RateName => RateName,
+        VideoName => VideoName,
+        LoginName => LoginName,
         LifeName => LifeName,
         _ => null,
     };
+
+    /// <summary>The N of "rate:N" (1 to 5); none otherwise.</summary>
+    public static int? RateStars(string? value)
+    {
+        var parts = value?.Trim().Split(':');
+        return parts is [_, var n] && int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stars) && stars is >= 1 and <= 5 ? stars : null;
+    }
 
     /// <summary>The tab a value names: an index, or a tab's name in any case; none for anything else.</summary>
     public static int? TabIndex(string? value)

@@ -34,6 +34,25 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task At_exit_a_request_in_flight_gets_its_grace_and_a_hung_one_does_not_hold_the_exit()
+    {
+        using var server = new LoopbackHttpServer(r => new LoopbackResponse(200, "OK", "ok", r.Target == "/slow" ? TimeSpan.FromSeconds(4) : TimeSpan.FromMilliseconds(200)));
+
+        var quick = http.PostForm(server.BaseUrl + "/checking", [new("event_key", "CheckingQuitGame")]);
+        Assert.True(http.WaitForInFlight(TimeSpan.FromSeconds(3)));
+        Assert.True(quick.IsCompletedSuccessfully);
+        Assert.True((await quick).Success);
+        Assert.Equal(0, http.InFlight);
+
+        var hung = http.Get(server.BaseUrl + "/slow");
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        Assert.False(http.WaitForInFlight(TimeSpan.FromMilliseconds(300)));
+        Assert.InRange(started.Elapsed.TotalSeconds, 0.25, 2.5);
+        Assert.Equal(1, http.InFlight);
+        Assert.False(hung.IsCompleted);
+    }
+
+    [Fact]
     public async Task Post_sends_an_encoded_form()
     {
         using var server = new LoopbackHttpServer(_ => new LoopbackResponse(201, "Created", "saved"));

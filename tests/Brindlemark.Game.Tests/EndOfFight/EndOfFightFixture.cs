@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Hosting;
+using Brindlemark.Engine.Net;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Engine.UI;
 using Brindlemark.Game.Combat;
@@ -27,10 +28,10 @@ public abstract class EndOfFightFixture : IDisposable
 
     public static readonly DateTime Now = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
 
-    protected EndOfFightFixture(IRandomSource? random = null, bool developerMode = false)
+    protected EndOfFightFixture(IRandomSource? random = null, bool developerMode = false, IHttpService? http = null)
     {
         SaveTestState.ResetAll();
-        Services = SaveTestState.ServicesWith(Files, new FixedClock(Now), random ?? new SeededRandom(7), developerMode);
+        Services = SaveTestState.ServicesWith(Files, new FixedClock(Now), random ?? new SeededRandom(7), developerMode, http: http);
         Host = new HeadlessHost(Services);
         SaveSystem.Bind(Services);
         SaveSystem.Init();

@@ -71,7 +71,8 @@ public sealed class TitleFlowTests
         var button = host.World.Find("Play")!.GetComponent<Button>()!;
 
         Assert.True(host.World.Input.QueryPointerOverUi(button.ScreenRect.Center));
-        Assert.False(host.World.Input.QueryPointerOverUi(new System.Numerics.Vector2(20, 20)));
+        // The left edge at mid-height is sky (the top-left corner holds the configuration button).
+        Assert.False(host.World.Input.QueryPointerOverUi(new System.Numerics.Vector2(20, 500)));
     }
 
     // Wrapped lines are drawn one by one, broken at spaces: joined with spaces they read as written.

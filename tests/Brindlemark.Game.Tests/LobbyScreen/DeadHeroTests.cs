@@ -2,6 +2,7 @@ using System.Globalization;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Lobby;
 using Brindlemark.Game.Map;
+using Brindlemark.Game.Online;
 
 namespace Brindlemark.Game.Tests.LobbyScreen;
 
@@ -40,7 +41,7 @@ public sealed class DeadHeroTests : LobbyFixture
     }
 
     [Fact]
-    public void The_skip_is_offered_after_thirty_seconds_and_says_no_video_is_ready()
+    public void The_skip_is_offered_after_thirty_seconds_and_opens_the_sandbox_video()
     {
         Die(1);
         OpenLobby();
@@ -51,7 +52,10 @@ public sealed class DeadHeroTests : LobbyFixture
         Assert.True(stone.btnSkip.GameObject.ActiveSelf);
 
         TapButton("DeadSkip");
-        Assert.Equal(LanguageManager.Text("no_video_ready"), Ctx.UI.toastPanel.Text);
+        var video = Assert.IsType<SandboxVideo>(Ctx.Ads.Service);
+        Assert.True(video.IsOpen);
+        TapButton("SandboxVideoClose");
+        Assert.False(video.IsOpen);
         Assert.False(stone.btnSkip.GameObject.ActiveSelf);
         Assert.True(Services.Prefs.HasKey(Util.CoolDownLifeTime));
 

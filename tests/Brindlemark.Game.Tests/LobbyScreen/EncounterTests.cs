@@ -104,7 +104,7 @@ public sealed class EncounterTests : LobbyFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_end_marker_asks_to_clear_the_map_first_then_thanks_the_player(bool cleared)
+    public void The_end_marker_asks_to_clear_the_map_first_then_opens_the_rating_form(bool cleared)
     {
         // The boss that bars the last cell is beaten either way; the rest only when cleared.
         foreach (var enemy in Database.GetEnemiesInMap().ToList())
@@ -129,10 +129,14 @@ public sealed class EncounterTests : LobbyFixture
 
         var ui = Ctx.UI;
         Assert.Equal(!cleared, ui.alertPanel.IsOpen);
-        Assert.Equal(cleared, ui.confirmPanel.IsOpen);
+        Assert.Equal(cleared, Ctx.SubmitForm.IsOpen);
+        Assert.False(ui.confirmPanel.IsOpen);
         if (cleared)
         {
-            Assert.Equal(LanguageManager.Text("map_end_thanks"), ui.confirmPanel.Message);
+            // Closed without a rating, the hero steps back off the end.
+            Ctx.SubmitForm.btnClose.Click();
+            Host.RunFrames(30);
+            Assert.Equal(from, HeroCell);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemark.Engine.Hosting;
+using Brindlemark.Engine.Net;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Engine.Rendering;
 using Brindlemark.Engine.UI;
@@ -16,10 +17,10 @@ namespace Brindlemark.Game.Tests.LobbyScreen;
 /// </summary>
 public abstract class LobbyFixture : IDisposable
 {
-    protected LobbyFixture()
+    protected LobbyFixture(IHttpService? http = null)
     {
         SaveTestState.ResetAll();
-        Services = SaveTestState.ServicesWith(Files, Clock);
+        Services = SaveTestState.ServicesWith(Files, Clock, http: http);
         Host = new HeadlessHost(Services);
         SaveSystem.Bind(Services);
         SaveSystem.Init();

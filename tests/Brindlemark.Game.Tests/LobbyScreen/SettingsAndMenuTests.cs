@@ -235,13 +235,13 @@ public sealed class SettingsAndMenuTests : LobbyFixture
     }
 
     [Fact]
-    public void The_rate_and_contact_buttons_are_hidden_and_the_version_is_shown()
+    public void The_rate_button_is_shown_the_contact_button_hidden_and_the_version_is_shown()
     {
         OpenLobby();
         Lobby.ShowSetting();
         Host.RunFrames(3);
 
-        Assert.False(Settings.btnRate.GameObject.ActiveInHierarchy);
+        Assert.True(Settings.btnRate.GameObject.ActiveInHierarchy);
         Assert.False(Settings.btnContact.GameObject.ActiveInHierarchy);
         Assert.Equal("v." + Services.Device.AppVersion, Settings.versionText.Text);
         Assert.Equal(["Tiếng Việt", "English"], Settings.dropDownLanguage.Options);

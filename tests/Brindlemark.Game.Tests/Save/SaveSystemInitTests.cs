@@ -61,7 +61,14 @@ public sealed class SaveSystemInitTests : IDisposable
     [InlineData("{\"version\":\"1.0\",\"deadTime\":5}", true)]
     [InlineData("{\"version\":1.1,\"deadTime\":5}", true)]
     [InlineData("{\"version\":\"1.1\",\"deadTime\":5}", false)]
-    public void A_configuration_of_another_version_or_none_is_replaced_and_the_player_file_is_kept(string storedConfig, bool replaced)
+    [InlineData("{\"version\":\"beta\",\"deadTime\":5}", true)]
+    [InlineData("{\"version\":\"1.\",\"deadTime\":5}", true)]
+    // Newer than the built-in 1.1 (a configuration a server shipped) is kept, compared number by number.
+    [InlineData("{\"version\":\"1.2\",\"deadTime\":5}", false)]
+    [InlineData("{\"version\":\"1.10\",\"deadTime\":5}", false)]
+    [InlineData("{\"version\":\"1.1.1\",\"deadTime\":5}", false)]
+    [InlineData("{\"version\":\"2\",\"deadTime\":5}", false)]
+    public void An_older_configuration_or_one_without_a_version_is_replaced_and_the_player_file_is_kept(string storedConfig, bool replaced)
     {
         var store = SaveTestState.DiskStore(folder.Path);
         Assert.True(store.WriteText(SaveSystem.CONFIG_PATH, storedConfig));

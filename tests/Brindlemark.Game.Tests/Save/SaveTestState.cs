@@ -1,3 +1,4 @@
+using Brindlemark.Engine.Net;
 using Brindlemark.Engine.Platform;
 using Brindlemark.Engine.Storage;
 using Brindlemark.Game.Core;
@@ -21,7 +22,7 @@ public static class SaveTestState
     /// fixed clock and seed, except what a test gives (its file store, a clock it moves, a rules
     /// random it scripts, developer mode, the self-playing fight).
     /// </summary>
-    public static EngineServices ServicesWith(IFileStore? files = null, IClock? clock = null, IRandomSource? random = null, bool developerMode = false, int seed = 1, IKeyValueStore? prefs = null, bool autoPlay = false)
+    public static EngineServices ServicesWith(IFileStore? files = null, IClock? clock = null, IRandomSource? random = null, bool developerMode = false, int seed = 1, IKeyValueStore? prefs = null, IHttpService? http = null, bool autoPlay = false)
     {
         var d = EngineServices.CreateDefault(seed);
         return new EngineServices
@@ -32,7 +33,7 @@ public static class SaveTestState
             Files = files ?? d.Files,
             Prefs = prefs ?? d.Prefs,
             Device = d.Device,
-            Http = d.Http,
+            Http = http ?? d.Http,
             Audio = d.Audio,
             DeveloperMode = developerMode,
             AutoPlay = autoPlay,

@@ -14,6 +14,7 @@ public sealed class DefeatManager(Fight fight) : EndGameManager(fight)
 {
     public void Show(Hero player, Hero enemy)
     {
+        PostEndGame(false, player, enemy);
         var lose = LostFightCell.ReadPoint(World.Services.Prefs);
         player.healthLeft = 0;
         Database.UpdatePlayerPosition(CPlayer.currentHero, lose.X, lose.Y, 0);

@@ -364,4 +364,8 @@ public abstract class EndGameManager(Fight fight) : FightBehaviour(fight)
     }
 
     private static string Fill(string name, string value) => string.Format(CultureInfo.InvariantCulture, "{0}: {1}", name, value);
+
+    /// <summary>The usage event of the fight's end: the outcome, the whole seconds it lasted and both sides.</summary>
+    protected void PostEndGame(bool isWin, Hero player, Hero enemy) =>
+        Fight.Network.Checking.PostEventEndGame(isWin, (long)Fight.GameManager.gameTime, player, enemy);
 }

@@ -26,6 +26,7 @@ public sealed class VictoryManager(Fight fight) : EndGameManager(fight)
 
     public void Show(Hero player, Hero enemy)
     {
+        PostEndGame(true, player, enemy);
         this.player = player;
         this.enemy = enemy;
         var stats = Stats;

@@ -1,0 +1,231 @@
+using System.Data.Common;
+using System.Security.Cryptography;
+
+namespace Brindlemark.Server.Storage;
+
+/// <summary>
+/// The SQL both engines share. Every value goes in as a parameter. The telemetry tables are only
+/// ever inserted into (triggers refuse changes); a player is one row, read and written inside one
+/// transaction so two writes for one user id cannot interleave.
+/// </summary>
+public abstract class SqlStore : IServerStore
+{
+    protected const string InsertEvent =
+        "INSERT INTO telemetry_events (received_ms, day, app_name, device_id, version, platform, event_key, events, fight_enemy_id, fight_won) " +
+        "VALUES (@received_ms, @day, @app_name, @device_id, @version, @platform, @event_key, @events, @fight_enemy_id, @fight_won)";
+
+    protected const string InsertRating =
+        "INSERT INTO ratings (received_ms, day, device_id, device_name, version, platform, star, comment) " +
+        "VALUES (@received_ms, @day, @device_id, @device_name, @version, @platform, @star, @comment)";
+
+    /// <summary>Statements that create the schema; each must be safe to run again.</summary>
+    protected abstract IEnumerable<string> SchemaStatements { get; }
+
+    /// <summary>What locks the row read inside the player's transaction, where the engine needs it.</summary>
+    protected abstract string RowLockClause { get; }
+
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken);
+
+    /// <summary>Held around write transactions where the engine has a single writer.</summary>
+    protected virtual Task<IDisposable?> WriteLockAsync(CancellationToken cancellationToken) => Task.FromResult<IDisposable?>(null);
+
+    public async Task InitialiseAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        foreach (var statement in SchemaStatements)
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = statement;
+            await command.ExecuteNonQueryAsync(cancellationToken);
+        }
+    }
+
+    public async Task AppendAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+    {
+        using var writeLock = await WriteLockAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await InsertBatchAsync(connection, transaction, batch, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    /// <summary>The default sends one prepared statement per row; an engine with a cheaper way overrides it.</summary>
+    protected virtual async Task InsertBatchAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+    {
+        DbCommand? eventCommand = null;
+        DbCommand? ratingCommand = null;
+        try
+        {
+            foreach (var record in batch)
+            {
+                DbCommand command;
+                if (record is UsageEvent usage)
+                {
+                    command = eventCommand ??= Command(connection, transaction, InsertEvent);
+                    BindEvent(command, usage);
+                }
+                else
+                {
+                    command = ratingCommand ??= Command(connection, transaction, InsertRating);
+                    BindRating(command, (Rating)record);
+                }
+
+                await command.ExecuteNonQueryAsync(cancellationToken);
+            }
+        }
+        finally
+        {
+            if (eventCommand != null)
+            {
+                await eventCommand.DisposeAsync();
+            }
+
+            if (ratingCommand != null)
+            {
+                await ratingCommand.DisposeAsync();
+            }
+        }
+    }
+
+    public async Task<PlayerWriteOutcome> WritePlayerAsync(string userId, byte[] tokenHash, string data, long nowMs, CancellationToken cancellationToken)
+    {
+        using var writeLock = await WriteLockAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+
+        // The first write binds the token; ON CONFLICT makes two first writes at once safe.
+        await using (var insert = Command(connection, transaction,
+            "INSERT INTO players (user_id, token_hash, data, created_ms, updated_ms) VALUES (@user_id, @token_hash, @data, @now, @now) " +
+            "ON CONFLICT (user_id) DO NOTHING"))
+        {
+            Add(insert, "user_id", userId);
+            Add(insert, "token_hash", tokenHash);
+            Add(insert, "data", data);
+            Add(insert, "now", nowMs);
+            if (await insert.ExecuteNonQueryAsync(cancellationToken) == 1)
+            {
+                await transaction.CommitAsync(cancellationToken);
+                return PlayerWriteOutcome.Created;
+            }
+        }
+
+        byte[] bound;
+        await using (var select = Command(connection, transaction, "SELECT token_hash FROM players WHERE user_id = @user_id" + RowLockClause))
+        {
+            Add(select, "user_id", userId);
+            bound = (byte[])(await select.ExecuteScalarAsync(cancellationToken))!;
+        }
+
+        if (!CryptographicOperations.FixedTimeEquals(bound, tokenHash))
+        {
+            await transaction.RollbackAsync(cancellationToken);
+            return PlayerWriteOutcome.WrongToken;
+        }
+
+        await using (var update = Command(connection, transaction, "UPDATE players SET data = @data, updated_ms = @now WHERE user_id = @user_id"))
+        {
+            Add(update, "user_id", userId);
+            Add(update, "data", data);
+            Add(update, "now", nowMs);
+            await update.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return PlayerWriteOutcome.Updated;
+    }
+
+    public async Task<ServerStats> ReadStatsAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var events = new List<EventCount>();
+        await using (var command = Command(connection, null, "SELECT day, event_key, COUNT(*) FROM telemetry_events GROUP BY day, event_key ORDER BY day, event_key"))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                events.Add(new EventCount(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+            }
+        }
+
+        var fights = new List<FightCount>();
+        await using (var command = Command(connection, null,
+            "SELECT fight_enemy_id, SUM(CASE WHEN fight_won = 1 THEN 1 ELSE 0 END), SUM(CASE WHEN fight_won = 0 THEN 1 ELSE 0 END) " +
+            "FROM telemetry_events WHERE fight_enemy_id IS NOT NULL AND fight_won IS NOT NULL GROUP BY fight_enemy_id ORDER BY fight_enemy_id"))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                fights.Add(new FightCount(reader.GetInt32(0), Convert.ToInt64(reader.GetValue(1)), Convert.ToInt64(reader.GetValue(2))));
+            }
+        }
+
+        var ratings = new long[5];
+        await using (var command = Command(connection, null, "SELECT star, COUNT(*) FROM ratings GROUP BY star"))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                var star = reader.GetInt32(0);
+                if (star is >= 1 and <= 5)
+                {
+                    ratings[star - 1] = reader.GetInt64(1);
+                }
+            }
+        }
+
+        return new ServerStats(events, fights, ratings);
+    }
+
+    protected static void BindEvent(DbCommand command, UsageEvent e) => BindEvent((name, value) => Add(command, name, value), e);
+
+    protected static void BindRating(DbCommand command, Rating r) => BindRating((name, value) => Add(command, name, value), r);
+
+    protected static void BindEvent(Action<string, object?> set, UsageEvent e)
+    {
+        set("received_ms", e.ReceivedMs);
+        set("day", e.Day);
+        set("app_name", e.AppName);
+        set("device_id", e.DeviceId);
+        set("version", e.Version);
+        set("platform", e.Platform);
+        set("event_key", e.EventKey);
+        set("events", e.Events);
+        set("fight_enemy_id", e.FightEnemyId);
+        set("fight_won", e.FightWon is { } won ? (won ? 1 : 0) : null);
+    }
+
+    protected static void BindRating(Action<string, object?> set, Rating r)
+    {
+        set("received_ms", r.ReceivedMs);
+        set("day", r.Day);
+        set("device_id", r.DeviceId);
+        set("device_name", r.DeviceName);
+        set("version", r.Version);
+        set("platform", r.Platform);
+        set("star", r.Star);
+        set("comment", r.Comment);
+    }
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        return command;
+    }
+
+    /// <summary>Sets the parameter, adding it the first time, so one command serves every row of a batch.</summary>
+    protected static void Add(DbCommand command, string name, object? value)
+    {
+        if (command.Parameters.Contains(name))
+        {
+            command.Parameters[name].Value = value ?? DBNull.Value;
+            return;
+        }
+
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value ?? DBNull.Value;
+        command.Parameters.Add(parameter);
+    }
+}
