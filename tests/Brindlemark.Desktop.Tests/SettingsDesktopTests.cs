@@ -36,12 +36,19 @@ public sealed class SettingsDesktopTests
             Assert.True(XSession.Poll(() => Pref(data, Util.Music) is > 0 and < 10, 10), "the music slider did not move");
             var step = Pref(data, Util.Music)!.Value;
 
-            // The list opens under the drop-down, one row its own height per language.
+            // The list opens under the drop-down, one row its own height per language. On a busy
+            // machine the list may open a frame late; open it and pick again until it takes.
             var language = x.WaitForWidget("DropdownLanguage", 10);
-            x.Click(language);
-            Thread.Sleep(300);
-            x.Click(language.CenterX, language.Y + language.Height + (language.Height * 3 / 2));
-            Assert.True(XSession.Poll(() => Pref(data, Util.Language) == (int)LanguageCode.EN, 10), "English was not chosen");
+            var chosen = false;
+            for (var attempt = 0; attempt < 3 && !chosen; attempt++)
+            {
+                x.Click(language);
+                Thread.Sleep(600);
+                x.Click(language.CenterX, language.Y + language.Height + (language.Height * 3 / 2));
+                chosen = XSession.Poll(() => Pref(data, Util.Language) == (int)LanguageCode.EN, 4);
+            }
+
+            Assert.True(chosen, "English was not chosen\n" + x.Log());
             Thread.Sleep(400);
             SavedGame.Keep(x.Screenshot(), keep, "settings-en");
             x.Click(x.WaitForWidget("SettingSave", 10));
