@@ -36,18 +36,27 @@ public sealed class SettingsDesktopTests
             Assert.True(XSession.Poll(() => Pref(data, Util.Music) is > 0 and < 10, 10), "the music slider did not move");
             var step = Pref(data, Util.Music)!.Value;
 
-            // The list opens under the drop-down, one row its own height per language. On a busy
-            // machine the list may open a frame late; open it and pick again until it takes.
+            // The list opens under the drop-down, one row its own height per language; English is
+            // picked once its row is drawn (the list is darker than the panel). A busy machine may
+            // drop the tap that opens it: then it is opened again.
             var language = x.WaitForWidget("DropdownLanguage", 10);
+            var (rowX, rowY) = (language.CenterX, language.Y + language.Height + (language.Height * 3 / 2));
             var chosen = false;
             for (var attempt = 0; attempt < 3 && !chosen; attempt++)
             {
                 x.Click(language);
-                Thread.Sleep(600);
-                x.Click(language.CenterX, language.Y + language.Height + (language.Height * 3 / 2));
-                chosen = XSession.Poll(() => Pref(data, Util.Language) == (int)LanguageCode.EN, 4);
-            }
+                try
+                {
+                    x.WaitForPicture(p => ListRow(p[rowX, rowY]), 4, "the language list");
+                }
+                catch (TimeoutException)
+                {
+                    continue;
+                }
 
+                x.Click(rowX, rowY);
+                chosen = XSession.Poll(() => Pref(data, Util.Language) == (int)LanguageCode.EN, 5);
+            }
             Assert.True(chosen, "English was not chosen\n" + x.Log());
             Thread.Sleep(400);
             SavedGame.Keep(x.Screenshot(), keep, "settings-en");
@@ -87,6 +96,9 @@ public sealed class SettingsDesktopTests
             }
         }
     }
+
+    // The open list's rows are drawn in the night colour (11, 15, 28); the panel behind is lighter (23, 28, 51).
+    private static bool ListRow((byte R, byte G, byte B, byte A) pixel) => pixel.R + pixel.G + pixel.B < 75;
 
     /// <summary>A whole-number preference as the game last wrote it; none while the file is being replaced.</summary>
     private static int? Pref(string data, string key)
