@@ -240,20 +240,15 @@ public sealed class MapAction(LobbyContext lobby) : LobbyBehaviour(lobby)
         btnShowInfor.GameObject.SetActive(false);
         switch (mapType)
         {
-            case MapType.Land:
-                normalObj.Show(LanguageManager.Text("obstacle_ground_name"), LanguageManager.Text("obstacle_ground_des"), art?.Ground);
-                shownPanel = normalObj;
-                break;
-            case MapType.Water:
-                normalObj.Show(LanguageManager.Text("obstacle_water_name"), LanguageManager.Text("obstacle_water_des"), art?.Water);
-                shownPanel = normalObj;
-                break;
-            case MapType.Tree:
-                normalObj.Show(LanguageManager.Text("obstacle_tree_name"), LanguageManager.Text("obstacle_tree_des"), art?.Tree);
-                shownPanel = normalObj;
-                break;
-            case MapType.Stone:
-                normalObj.Show(LanguageManager.Text("obstacle_stone_name"), LanguageManager.Text("obstacle_stone_des"), art?.Stone);
+            case MapType.Land or MapType.Water or MapType.Tree or MapType.Stone:
+                var (key, picture) = mapType switch
+                {
+                    MapType.Land => ("obstacle_ground", art?.Ground),
+                    MapType.Water => ("obstacle_water", art?.Water),
+                    MapType.Tree => ("obstacle_tree", art?.Tree),
+                    _ => ("obstacle_stone", art?.Stone),
+                };
+                normalObj.Show(LanguageManager.Text(key + "_name"), LanguageManager.Text(key + "_des"), picture);
                 shownPanel = normalObj;
                 break;
             case MapType.Item when itemInMap != null:

@@ -90,6 +90,16 @@ public abstract class MapActionPanel : Behaviour
         return Text(t, "MapActionName", 46, new Vector2(210, 20), new Vector2(560, 64), Palette.Gold);
     }
 
+    /// <summary>The panel's framed back, above the tab bar, hidden until shown.</summary>
+    protected static Panel Back(Transform parent, string name)
+    {
+        var back = UiFactory.Panel(parent, name, Palette.NightDeep.WithAlpha(0.94f), 28);
+        back.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(Width, Height));
+        back.OutlineColor = Palette.Outline;
+        back.OutlineThickness = 3;
+        return back;
+    }
+
     protected static Label Text(Transform parent, string name, float size, Vector2 at, Vector2 box, Color color)
     {
         var label = UiFactory.Label(parent, name, "", size, Vector2.Zero, at, box, color);
@@ -99,67 +109,49 @@ public abstract class MapActionPanel : Behaviour
     }
 }
 
-/// <summary>Ground, water, trees and stones: a picture, a name and what the place is like.</summary>
-public sealed class MapAction_Normal : MapActionPanel
+/// <summary>A panel of a picture, a name and a description: the cell kinds and the items.</summary>
+public abstract class DescribedPanel : MapActionPanel
 {
-    public Label nameText { get; private set; } = null!;
-
     public Label descText { get; private set; } = null!;
 
-    public static MapAction_Normal Build(Transform parent, Action move)
-    {
-        var back = Back(parent, "NormalInfo");
-        var panel = back.GameObject.AddComponent<MapAction_Normal>();
-        panel.nameText = panel.BuildCommon(back, move);
-        panel.descText = Text(back.Transform, "MapActionDesc", 32, new Vector2(210, 92), new Vector2(560, 130), Palette.Text);
-        panel.descText.WordWrap = true;
-        back.GameObject.SetActive(false);
-        return panel;
-    }
+    /// <summary>The name's label; the cell panel calls it <c>nameText</c>, the item panel <c>itemName</c>.</summary>
+    protected Label title { get; private set; } = null!;
 
     public void Show(string name, string description, Sprite? picture)
     {
-        nameText.Text = name;
+        title.Text = name;
         descText.Text = description;
         SetPicture(picture);
         GameObject.SetActive(true);
     }
 
-    internal static Panel Back(Transform parent, string name)
+    protected static T Build<T>(Transform parent, string name, Action move)
+        where T : DescribedPanel, new()
     {
-        var back = UiFactory.Panel(parent, name, Palette.NightDeep.WithAlpha(0.94f), 28);
-        back.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(Width, Height));
-        back.OutlineColor = Palette.Outline;
-        back.OutlineThickness = 3;
-        return back;
+        var back = Back(parent, name);
+        var panel = back.GameObject.AddComponent(new T());
+        panel.title = panel.BuildCommon(back, move);
+        panel.descText = Text(back.Transform, "MapActionDesc", 32, new Vector2(210, 92), new Vector2(560, 130), Palette.Text);
+        panel.descText.WordWrap = true;
+        back.GameObject.SetActive(false);
+        return panel;
     }
 }
 
-/// <summary>An item lying on the cell: its picture, its name and its description from the catalogue.</summary>
-public sealed class MapAction_Item : MapActionPanel
+/// <summary>Ground, water, trees and stones: a picture, a name and what the place is like.</summary>
+public sealed class MapAction_Normal : DescribedPanel
 {
-    public Label itemName { get; private set; } = null!;
+    public Label nameText => title;
 
-    public Label descText { get; private set; } = null!;
+    public static MapAction_Normal Build(Transform parent, Action move) => Build<MapAction_Normal>(parent, "NormalInfo", move);
+}
 
-    public static MapAction_Item Build(Transform parent, Action move)
-    {
-        var back = MapAction_Normal.Back(parent, "ItemInfo");
-        var panel = back.GameObject.AddComponent<MapAction_Item>();
-        panel.itemName = panel.BuildCommon(back, move);
-        panel.descText = Text(back.Transform, "MapActionDesc", 32, new Vector2(210, 92), new Vector2(560, 130), Palette.Text);
-        panel.descText.WordWrap = true;
-        back.GameObject.SetActive(false);
-        return panel;
-    }
+/// <summary>An item lying on the cell: its picture, its name and its description from the catalogue.</summary>
+public sealed class MapAction_Item : DescribedPanel
+{
+    public Label itemName => title;
 
-    public void Show(string name, string description, Sprite? picture)
-    {
-        itemName.Text = name;
-        descText.Text = description;
-        SetPicture(picture);
-        GameObject.SetActive(true);
-    }
+    public static MapAction_Item Build(Transform parent, Action move) => Build<MapAction_Item>(parent, "ItemInfo", move);
 }
 
 /// <summary>An enemy on the cell: its portrait, name and level, and the offense, defense and hit points it fights with.</summary>
@@ -177,7 +169,7 @@ public sealed class MapAction_Enemy : MapActionPanel
 
     public static MapAction_Enemy Build(Transform parent, Action move)
     {
-        var back = MapAction_Normal.Back(parent, "EnemyInfo");
+        var back = Back(parent, "EnemyInfo");
         var panel = back.GameObject.AddComponent<MapAction_Enemy>();
         var t = back.Transform;
         panel.nameText = panel.BuildCommon(back, move);
