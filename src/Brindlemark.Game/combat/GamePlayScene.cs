@@ -85,7 +85,7 @@ public sealed class GamePlayScene : Scene
         }
 
         rig.TurnNotifi.Transform.Position = new Vector2(3.5f, 9.4f);
-        rig.Root.AddComponent(new AutoPlayer(rig) { playing = world.Services.DeveloperMode || world.Services.AutoPlay });
+        var auto = rig.Root.AddComponent(new AutoPlayer(rig) { playing = world.Services.DeveloperMode || world.Services.AutoPlay });
         if (world.Services.DeveloperMode)
         {
             rig.Root.AddComponent(new Tools.FightDeveloperKeys(rig));
@@ -100,6 +100,7 @@ public sealed class GamePlayScene : Scene
         view.Build(canvas.Transform, rig.GamePlayManager);
         UIManager.Ensure(world);
         EndGameScreens.Build(canvas.Transform, rig.GamePlayManager);
+        AddPaceAndKeys(rig, view, canvas.Transform, auto);
 
         // The bottom bar's top in the world. The view is letterboxed to 9:16, so the bar always
         // lands where the layout put it and the framing moves nothing; it stays for other shapes.
@@ -107,6 +108,14 @@ public sealed class GamePlayScene : Scene
         bottomBar.Transform.Position = new Vector2(CameraCentre.X, BottomBarTop);
         camera.GameObject.AddComponent(new Map.CameraPos { beautiful = BottomBarTop, bottomBar = bottomBar.Transform, playerHolder = rig.Root.Transform, boardRows = rig.Board.height });
         yield return 1f;
+    }
+
+    // The player's pace and the keyboard, in files of their own: the screen only hands them its widgets.
+    private static void AddPaceAndKeys(Fight rig, CombatView view, Transform canvas, AutoPlayer auto)
+    {
+        var speed = rig.Root.AddComponent(new Pace.FightSpeed(rig));
+        Pace.SpeedControl.Create(view.topBar!.Transform, speed);
+        Pace.PausePaceRow.Add(view.pausePanel!, speed);
     }
 
     /// <summary>What the title screen normally provides, for a fight opened straight from a tool or the command line.</summary>
