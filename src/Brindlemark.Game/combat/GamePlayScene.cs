@@ -116,6 +116,12 @@ public sealed class GamePlayScene : Scene
         var speed = rig.Root.AddComponent(new Pace.FightSpeed(rig));
         Pace.SpeedControl.Create(view.topBar!.Transform, speed);
         Pace.PausePaceRow.Add(view.pausePanel!, speed);
+        var help = Input.HelpOverlay.Create(rig, canvas);
+        var keys = Input.FightKeys.Create(rig, view.bottomBar, view.pausePanel, help);
+        if (rig.World.Services.DeveloperMode)
+        {
+            rig.Root.AddComponent(new Input.DevKeysReport(rig, keys, auto));
+        }
     }
 
     /// <summary>What the title screen normally provides, for a fight opened straight from a tool or the command line.</summary>
