@@ -117,7 +117,11 @@ public sealed class GamePlayScene : Scene
         Pace.SpeedControl.Create(view.topBar!.Transform, speed);
         Pace.PausePaceRow.Add(view.pausePanel!, speed);
         var help = Input.HelpOverlay.Create(rig, canvas);
+        var start = rig.Root.AddComponent(new BattleLog.FightStartNote(rig));
+        var log = BattleLog.BattleLogPanel.Create(rig, canvas, view.pausePanel!);
+        BattleLog.EndScreenLogSave.Add(rig, start);
         var keys = Input.FightKeys.Create(rig, view.bottomBar, view.pausePanel, help);
+        keys.logPanel = log;
         if (rig.World.Services.DeveloperMode)
         {
             rig.Root.AddComponent(new Input.DevKeysReport(rig, keys, auto));

@@ -28,7 +28,24 @@ public static class FightLogText
         var text = new StringBuilder();
         for (var i = Math.Max(0, events.Length - lastLines); i < events.Length; i++)
         {
-            text.Append(Line(fight, events[i])).Append('\n');
+            var e = events[i];
+            if (e.Kind != FightEventKind.Match)
+            {
+                text.Append(Line(fight, e)).Append('\n');
+                continue;
+            }
+
+            // A clear scores tile by tile: the tiles of one kind in one step read as one line.
+            var (count, amount, baseAmount) = (1, e.C, e.D);
+            while (i + 1 < events.Length && events[i + 1] is { Kind: FightEventKind.Match } n && n.Player == e.Player && n.A == e.A && n.B == e.B)
+            {
+                count++;
+                amount += n.C;
+                baseAmount += n.D;
+                i++;
+            }
+
+            text.Append(MatchLine(fight, e, count, amount, baseAmount)).Append('\n');
         }
 
         return text.ToString();
@@ -43,8 +60,7 @@ public static class FightLogText
         {
             FightEventKind.Turn => Format("log_turn", e.A, side),
             FightEventKind.Move => Format("log_move", side, e.A, e.B, e.C, e.D),
-            FightEventKind.Match when e.A is 0 or 1 => Format("log_match_attack", side, Kind(e.A), e.B, e.C, e.D),
-            FightEventKind.Match => Format("log_match", side, Kind(e.A), e.B, e.C),
+            FightEventKind.Match => MatchLine(fight, e, 1, e.C, e.D),
             FightEventKind.Damage => Format(e.B == 1 ? "log_damage_crit" : "log_damage", side, e.A, e.D, e.C),
             FightEventKind.Crit => Format("log_crit", side),
             FightEventKind.Stun => Format("log_stun", side, e.A, other),
@@ -54,6 +70,12 @@ public static class FightLogText
             _ => "",
         };
     }
+
+    /// <summary>A clear of <paramref name="count"/> tiles of one kind: what they gave, for attack tiles the damage and its base before offence, defence, combo and critical.</summary>
+    public static string MatchLine(Fight fight, in FightEvent e, int count, int amount, int baseAmount) =>
+        e.A is 0 or 1
+            ? Format("log_match_attack", Name(fight, e.Player), Kind(e.A), count, e.B, amount, baseAmount)
+            : Format("log_match", Name(fight, e.Player), Kind(e.A), count, e.B, amount);
 
     private static string Name(Fight fight, bool player) => (player ? fight.Player : fight.Enemy).heroName;
 

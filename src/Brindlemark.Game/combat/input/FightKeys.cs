@@ -49,6 +49,9 @@ public sealed class FightKeys(Fight fight) : FightBehaviour(fight)
 
     public HelpOverlay? help { get; set; }
 
+    /// <summary>The battle log over the pause panel: Enter or Esc close it first.</summary>
+    public BattleLog.BattleLogPanel? logPanel { get; set; }
+
     /// <summary>The frame shown around the chosen item while the items are open.</summary>
     public Panel? itemMark { get; set; }
 
@@ -102,6 +105,16 @@ public sealed class FightKeys(Fight fight) : FightBehaviour(fight)
             if (input.GetKeyDown(Key.Enter))
             {
                 LeaveEndScreen();
+            }
+
+            return;
+        }
+
+        if (logPanel is { IsOpen: true })
+        {
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
+            {
+                logPanel.Close();
             }
 
             return;
