@@ -70,6 +70,7 @@ public sealed class GamePlayScene : Scene
 
         var rig = CombatRig.Build(world);
         LastRig = rig;
+        var replay = StartReplay(rig);
         if (frameArt != null)
         {
             frameArt.board = rig.Board;
@@ -85,7 +86,7 @@ public sealed class GamePlayScene : Scene
         }
 
         rig.TurnNotifi.Transform.Position = new Vector2(3.5f, 9.4f);
-        var auto = rig.Root.AddComponent(new AutoPlayer(rig) { playing = world.Services.DeveloperMode || world.Services.AutoPlay });
+        var auto = rig.Root.AddComponent(new AutoPlayer(rig) { playing = replay == null && (world.Services.DeveloperMode || world.Services.AutoPlay) });
         if (world.Services.DeveloperMode)
         {
             rig.Root.AddComponent(new Tools.FightDeveloperKeys(rig));
@@ -108,6 +109,25 @@ public sealed class GamePlayScene : Scene
         bottomBar.Transform.Position = new Vector2(CameraCentre.X, BottomBarTop);
         camera.GameObject.AddComponent(new Map.CameraPos { beautiful = BottomBarTop, bottomBar = bottomBar.Transform, playerHolder = rig.Root.Transform, boardRows = rig.Board.height });
         yield return 1f;
+    }
+
+    // A record to play again (--replay) is taken before the board fills: its numbers must start where the record's did.
+    private static BattleLog.FightReplay? StartReplay(Fight rig)
+    {
+        var text = rig.World.Services.Prefs.GetString(BattleLog.FightReplay.PrefKey, "");
+        if (text.Length == 0)
+        {
+            return null;
+        }
+
+        var record = BattleLog.FightRecord.Parse(text, out var error);
+        if (record == null)
+        {
+            Engine.Logging.Log.Warning(BattleLog.FightReplay.Prefix + " " + error);
+            return null;
+        }
+
+        return rig.Root.AddComponent(new BattleLog.FightReplay(rig, record));
     }
 
     // The player's pace and the keyboard, in files of their own: the screen only hands them its widgets.

@@ -16,6 +16,11 @@ public sealed class FightReplay(Fight fight, FightRecord record) : FightBehaviou
 {
     public const string Prefix = "replay:";
 
+    /// <summary>Preference the desktop host puts a --replay record under (on a scratch copy of the save).</summary>
+    public const string PrefKey = "ReplayRecord";
+
+    private bool heroChecked;
+
     private int next;
 
     public FightRecord record { get; } = record;
@@ -44,6 +49,11 @@ public sealed class FightReplay(Fight fight, FightRecord record) : FightBehaviou
 
     protected override void Update()
     {
+        if (!heroChecked)
+        {
+            CheckHero();
+        }
+
         var gm = Fight.GameManager;
         var log = Fight.BattleLog;
         while (next < record.Actions.Count && record.Actions[next].Time <= log.Now + 1e-4f)
@@ -54,6 +64,23 @@ public sealed class FightReplay(Fight fight, FightRecord record) : FightBehaviou
             }
 
             Play(record.Actions[next++]);
+        }
+    }
+
+    // The hero starts with the record's hit points; a different level is said, since it changes every blow.
+    private void CheckHero()
+    {
+        heroChecked = true;
+        var hero = Fight.Player;
+        if (record.HeroHp > 0 && hero.healthLeft != record.HeroHp)
+        {
+            hero.healthLeft = Math.Clamp(record.HeroHp, 0, hero.healthPoint);
+            Fight.GamePlayManager.UpdatePlayerValue();
+        }
+
+        if (Database.GetExpById(hero.heroId) != record.HeroExp)
+        {
+            Log.Warning(Prefix + " the hero's experience is not the record's (" + record.HeroExp + "): the fight will differ");
         }
     }
 
