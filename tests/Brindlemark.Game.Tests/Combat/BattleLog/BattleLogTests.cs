@@ -75,6 +75,22 @@ public sealed class BattleLogTests : BoardFixture
     }
 
     [Fact]
+    public void Keeping_records_makes_no_garbage_within_the_room_taken_up_front()
+    {
+        var log = Rig.BattleLog;
+        log.Add(FightEventKind.Crit, true, 1);
+        log.AddAction(PlayerActionKind.Skill, 0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            log.Add(FightEventKind.Match, true, 1, 0, 1, i, i);
+            log.AddAction(PlayerActionKind.Swap, 1, 2, 3, 4);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_tiles_of_one_kind_in_one_clear_read_as_one_line()
     {
         var log = Rig.BattleLog;
