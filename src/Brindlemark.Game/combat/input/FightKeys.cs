@@ -16,7 +16,7 @@ namespace Brindlemark.Game.Combat.Input;
 /// tile under it, and again on a neighbour swaps the two (on the picked tile it drops the pick).
 /// 1–3 press the skill buttons, I opens and closes the items (arrows choose one, Enter uses it),
 /// P or Esc pauses, and F1 shows every key. On the pause panel Enter and Esc resume; on the end
-/// screen Enter goes back to the map. A swap and a cast go through the same calls as a swipe and
+/// screen Enter goes back to the map; a confirmation over the fight takes Enter as yes, Esc as no. A swap and a cast go through the same calls as a swipe and
 /// a tap, so the board's and the buttons' own checks decide, and the mouse can be used alongside.
 /// </summary>
 public sealed class FightKeys(Fight fight) : FightBehaviour(fight)
@@ -93,6 +93,21 @@ public sealed class FightKeys(Fight fight) : FightBehaviour(fight)
             if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter))
             {
                 help.Hide();
+            }
+
+            return;
+        }
+
+        // A question over the fight (the shared confirmation popup) takes Enter as yes and Esc as no.
+        if (Fight.UI.confirmPanel is { IsOpen: true } question)
+        {
+            if (input.GetKeyDown(Key.Enter))
+            {
+                question.PressOk();
+            }
+            else if (input.GetKeyDown(Key.Escape))
+            {
+                question.PressCancel();
             }
 
             return;
