@@ -91,6 +91,7 @@ public sealed class HostOptions
         var options = new HostOptions();
         var afterGiven = false;
         var fightGiven = false;
+        var seedGiven = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -113,6 +114,7 @@ public sealed class HostOptions
                         options.DataDirectory = ParseFolder(arg, Value());
                         break;
                     case "--seed":
+                        seedGiven = true;
                         options.Seed = ParseInt(arg, Value());
                         break;
                     case "--screenshot":
@@ -178,9 +180,9 @@ public sealed class HostOptions
             return null;
         }
 
-        if (options.Replay != null && (options.Scene != null || options.AutoPlay || fightGiven))
+        if (options.Replay != null && (options.Scene != null || options.AutoPlay || fightGiven || seedGiven))
         {
-            error = "--replay plays its record's fight; it cannot be combined with --fight, --hero, --scene or --autoplay.";
+            error = "--replay plays its record's fight; it cannot be combined with --fight, --hero, --seed, --scene or --autoplay.";
             return null;
         }
 

@@ -79,6 +79,8 @@ public sealed class ReplayDesktopTests
             Assert.Contains("cannot be combined", error, StringComparison.Ordinal);
             Assert.Null(HostOptions.TryParse(["--autoplay", "--replay", path], out error));
             Assert.Contains("cannot be combined", error, StringComparison.Ordinal);
+            Assert.Null(HostOptions.TryParse(["--replay", path, "--seed", "3"], out error));
+            Assert.Contains("cannot be combined", error, StringComparison.Ordinal);
         }
         finally
         {

@@ -176,6 +176,12 @@ public sealed class FightKeys(Fight fight) : FightBehaviour(fight)
             }
         }
 
+        if (picked != null && (gm.gameTurn != GameTurn.Player || gm.boardState != BoardState.Wait))
+        {
+            // The board moved under the pick (a swipe, the enemy's move): the pick no longer means anything.
+            picked = null;
+        }
+
         BoardKeys(input);
         ShowMarks();
     }

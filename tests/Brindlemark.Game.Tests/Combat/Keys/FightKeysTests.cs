@@ -52,6 +52,18 @@ public sealed class FightKeysTests : BoardFixture
     }
 
     [Fact]
+    public void A_pick_is_dropped_when_the_board_moves_under_it()
+    {
+        Press(Key.Up, Key.Space);
+        Assert.NotNull(keys.picked);
+
+        // A swipe with the mouse while a tile is picked: the keys and the pointer mix.
+        Swipe(3, 4, 0, -1);
+        Press(Key.Left);
+        Assert.Null(keys.picked);
+    }
+
+    [Fact]
     public void The_cursor_stays_on_the_board()
     {
         for (var i = 0; i < 10; i++)
