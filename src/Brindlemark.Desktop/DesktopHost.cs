@@ -103,6 +103,12 @@ public sealed class DesktopHost
         if (options.FightEnemyId is { } enemy)
         {
             FightLaunch.WritePrefs(services.Engine.Prefs, enemy, options.FightEnemyExp);
+
+            // The scratch copy's preferences carry the record to the combat screen; nothing is kept.
+            if (options.ReplayText is { } replay)
+            {
+                services.Engine.Prefs.SetString(Game.Combat.BattleLog.FightReplay.PrefKey, replay);
+            }
             if (options.FightHeroId is { } hero)
             {
                 // The scratch copy of the save grants the hero on first use if the player has none.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Brindlemark.Game.Combat;
+using Brindlemark.Game.Combat.BattleLog;
 
 namespace Brindlemark.Desktop;
 
@@ -51,6 +52,11 @@ public sealed class HostOptions
 
     /// <summary>Base URL of the telemetry server (--telemetry-server), over the data folder's servers.json.</summary>
     public string? TelemetryServer { get; private set; }
+    /// <summary>A saved battle record played again (--replay), or null; it also sets the seed, the enemy and the hero.</summary>
+    public FightRecord? Replay { get; private set; }
+
+    /// <summary>The record's text as read, for the combat screen.</summary>
+    public string? ReplayText { get; private set; }
 
     /// <summary>Where the frame-time summary of the run is written at exit, or null.</summary>
     public string? FrameReportPath { get; private set; }
@@ -76,6 +82,8 @@ public sealed class HostOptions
         .AppendLine("                        plays on a copy of the save: nothing it does is kept")
         .AppendLine("  --hero HERO           with --fight: fight as player hero id HERO (0 Mephala,")
         .AppendLine("                        1 Roland, 2 Ignissa, 3 Lucifer)")
+        .AppendLine("  --replay FILE         play a battle log saved from an end screen again (its seed,")
+        .AppendLine("                        hero, enemy and moves) and say whether it ends the same")
         .AppendLine("  --autoplay            the player's side of a fight plays itself")
         .AppendLine("  --frame-report FILE   write frame times, bytes allocated per frame and")
         .AppendLine("                        collections of the run to FILE (and the log) at exit")
@@ -91,6 +99,8 @@ public sealed class HostOptions
     {
         var options = new HostOptions();
         var afterGiven = false;
+        var fightGiven = false;
+        var seedGiven = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -113,6 +123,7 @@ public sealed class HostOptions
                         options.DataDirectory = ParseFolder(arg, Value());
                         break;
                     case "--seed":
+                        seedGiven = true;
                         options.Seed = ParseInt(arg, Value());
                         break;
                     case "--screenshot":
@@ -135,10 +146,15 @@ public sealed class HostOptions
                         options.Scene = Value();
                         break;
                     case "--fight":
+                        fightGiven = true;
                         (options.FightEnemyId, options.FightEnemyExp) = ParseFight(Value());
                         break;
                     case "--hero":
+                        fightGiven = true;
                         options.FightHeroId = ParseHero(Value());
+                        break;
+                    case "--replay":
+                        ParseReplay(options, Value());
                         break;
                     case "--autoplay":
                         options.AutoPlay = true;
@@ -179,6 +195,12 @@ public sealed class HostOptions
             return null;
         }
 
+        if (options.Replay != null && (options.Scene != null || options.AutoPlay || fightGiven || seedGiven))
+        {
+            error = "--replay plays its record's fight; it cannot be combined with --fight, --hero, --seed, --scene or --autoplay.";
+            return null;
+        }
+
         if (options.FightHeroId != null && options.FightEnemyId == null)
         {
             error = "--hero only makes sense with --fight ENEMY.";
@@ -192,6 +214,39 @@ public sealed class HostOptions
         }
 
         return options;
+    }
+
+    /// <summary>Largest record file read: a long fight's is some hundreds of kilobytes.</summary>
+    private const long MaxReplayBytes = 16L * 1024 * 1024;
+
+    // The record's fight becomes this run's: its seed, enemy and hero, on a scratch copy of the save.
+    private static void ParseReplay(HostOptions options, string text)
+    {
+        var path = FullPath("--replay", text, "a file name");
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            throw new OptionException("--replay: there is no file '" + text + "'.");
+        }
+
+        if (info.Length > MaxReplayBytes)
+        {
+            throw new OptionException("--replay: '" + text + "' is too large to be a battle record.");
+        }
+
+        var content = File.ReadAllText(path);
+        var record = FightRecord.Parse(content, out var why) ?? throw new OptionException("--replay: '" + text + "' is " + why + ".");
+        if (record.Seed < 0 || !FightLaunch.EnemyIds().Contains(record.EnemyId) || !FightLaunch.HeroIds().Contains(record.HeroId))
+        {
+            throw new OptionException("--replay: '" + text + "' names no seed, or an enemy or hero this game does not have.");
+        }
+
+        options.Replay = record;
+        options.ReplayText = content;
+        options.Seed = record.Seed;
+        options.FightEnemyId = record.EnemyId;
+        options.FightEnemyExp = record.EnemyExp;
+        options.FightHeroId = record.HeroId;
     }
 
     /// <summary>A folder to use (or make): refused when blank, not a path, or an existing file.</summary>

@@ -253,6 +253,18 @@ public sealed partial class XSession : IDisposable
         XdoTool("keyup", name);
     }
 
+    /// <summary>Presses each key in turn, each held a little over two frames, for key play at a player's pace.</summary>
+    public void Keys(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            XdoTool("keydown", name);
+            Thread.Sleep(40);
+            XdoTool("keyup", name);
+            Thread.Sleep(30);
+        }
+    }
+
     /// <summary>Presses F12 and returns the picture the game wrote into its data folder.</summary>
     public string Screenshot()
     {

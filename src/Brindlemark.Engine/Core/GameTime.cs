@@ -8,6 +8,7 @@ public sealed class GameTime
 {
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.02f;
+    private int stepsPerFrame = 1;
 
     /// <summary>Scaled seconds since the previous frame (or the fixed step, inside FixedUpdate).</summary>
     public float DeltaTime { get; internal set; }
@@ -37,6 +38,17 @@ public sealed class GameTime
     {
         get => fixedDeltaTime;
         set => fixedDeltaTime = value > 0.0001f ? value : 0.0001f;
+    }
+
+    /// <summary>
+    /// Steps each frame is run as (update, routines, tweens; drawn once). A game sped up by the
+    /// time scale raises it with the scale, so each step covers as much game time as a frame at
+    /// normal speed; 1 is an ordinary frame.
+    /// </summary>
+    public int StepsPerFrame
+    {
+        get => stepsPerFrame;
+        set => stepsPerFrame = Math.Clamp(value, 1, 16);
     }
 
     /// <summary>Longest real frame the loop accepts; a stall (a debugger, a dragged window) is not replayed.</summary>

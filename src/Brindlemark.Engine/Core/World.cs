@@ -24,6 +24,8 @@ namespace Brindlemark.Engine.Core;
 ///  5. Start for behaviours that became active since the last frame, then Update.
 ///  6. Coroutines resume (after Update, so a routine sees this frame's state), then tweens.
 ///  7. LateUpdate (cameras follow what moved), one step of any scene being loaded, then drawing.
+///  A sped-up game (<see cref="GameTime.StepsPerFrame"/> above 1) runs steps 1 to 7 that many times
+///  on equal parts of the frame's time, input on the first only, and draws once.
 /// Exceptions thrown by a behaviour are logged and the frame continues with the next one.
 /// </summary>
 public sealed class World
@@ -127,7 +129,32 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds and draws it.</summary>
     public void Frame(float realDeltaSeconds, IRenderer? renderer = null)
     {
-        var unscaled = Math.Clamp(float.IsNaN(realDeltaSeconds) ? 0 : realDeltaSeconds, 0, Time.MaximumDeltaTime);
+        var clamped = Math.Clamp(float.IsNaN(realDeltaSeconds) ? 0 : realDeltaSeconds, 0, Time.MaximumDeltaTime);
+        var parts = Math.Max(1, Time.StepsPerFrame);
+        if (parts == 1)
+        {
+            Step(clamped, InputSource);
+        }
+        else
+        {
+            // A faster game runs its frame as several steps of the usual length, so every wait,
+            // scan and glide keeps the resolution it has at normal speed. Input arrives on the
+            // first step only: a key or a tap is seen once.
+            var part = clamped / parts;
+            for (var i = 0; i < parts; i++)
+            {
+                Step(part, i == 0 ? InputSource : null);
+            }
+        }
+
+        if (renderer != null)
+        {
+            Draw.Render(renderer);
+        }
+    }
+
+    private void Step(float unscaled, IInputSource? inputSource)
+    {
         var scaled = unscaled * Time.TimeScale;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;
@@ -159,7 +186,7 @@ public sealed class World
         Time.DeltaTime = scaled;
         Time.Time += scaled;
 
-        Input.Sample(InputSource, this);
+        Input.Sample(inputSource, this);
 
         RunPendingStarts();
         ForEachRunning(LifecyclePhase.Update);
@@ -168,11 +195,6 @@ public sealed class World
         ForEachRunning(LifecyclePhase.LateUpdate);
         Scenes.Step();
         CompactRunning();
-
-        if (renderer != null)
-        {
-            Draw.Render(renderer);
-        }
     }
 
     /// <summary>Tells every running behaviour that the application lost or regained focus.</summary>

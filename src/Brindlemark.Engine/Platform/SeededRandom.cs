@@ -16,8 +16,35 @@ public sealed class SeededRandom : IRandomSource
 
     public int Seed { get; }
 
-    public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+    /// <summary>Numbers given so far (an empty range gives none); with <see cref="Seed"/>, where the sequence stands.</summary>
+    public long Draws { get; private set; }
+
+    /// <summary>Moves the sequence on to <paramref name="draws"/> numbers given, as if they had been drawn; false when it is already past them.</summary>
+    public bool SkipTo(long draws)
+    {
+        if (draws < Draws)
+        {
+            return false;
+        }
+
+        while (Draws < draws)
+        {
+            Range(0f, 1f);
+        }
+
+        return true;
+    }
+
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive)
+        {
+            return minInclusive;
+        }
+
+        Draws++;
+        return random.Next(minInclusive, maxExclusive);
+    }
 
     public float Range(float minInclusive, float maxInclusive)
     {
@@ -25,6 +52,8 @@ public sealed class SeededRandom : IRandomSource
         {
             return minInclusive;
         }
+
+        Draws++;
 
         // NextDouble never returns 1; scaling by the next float above 1 lets the top end appear.
         var t = Math.Min(1.0, random.NextDouble() * (1.0 + 1e-7));

@@ -141,6 +141,7 @@ public sealed class Candy : Behaviour, IPoolTile
         }
 
         b.hintManager.DestroyHint();
+        var (fromColumn, fromRow) = (column, row);
         switch (Util.CalculateAngleSwipe(startPoint, endPoint))
         {
             case SwipeDirection.Right when column < b.width - 1:
@@ -162,6 +163,7 @@ public sealed class Candy : Behaviour, IPoolTile
 
         b.currentCandy = this;
         b.HideHighlight();
+        b.Fight.BattleLog.PlayerSwap(gm.GetCurrentRound(), fromColumn, fromRow, column, row);
         b.StartCoroutine(b.CheckMove(this));
         gm.boardState = BoardState.Moving;
     }

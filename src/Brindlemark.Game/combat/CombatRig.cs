@@ -28,6 +28,7 @@ public static class CombatRig
     public static Fight Build(World world, bool fillOnStart = true)
     {
         var fight = new Fight(world);
+        fight.BattleLog.NoteRandomStart(world.Services.Random);
         EnsureServices(fight);
         var root = world.CreateObject("Combat");
         fight.Root = root;

@@ -16,6 +16,9 @@ public sealed class Fight(World world)
 {
     public World World { get; } = world ?? throw new ArgumentNullException(nameof(world));
 
+    /// <summary>The fight's events and the player's actions, as records (shown on the pause panel, saved from the end screen, replayed).</summary>
+    public BattleLog.FightLog BattleLog { get; } = new(world);
+
     /// <summary>The object every part of the fight hangs under.</summary>
     public GameObject Root { get => field ?? throw Missing(); set => field = value; }
 

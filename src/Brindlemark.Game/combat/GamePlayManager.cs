@@ -212,12 +212,14 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
         {
             gm.totalTurn += (int)p.stunTime;
             AppendLog("Stun doi phuong \n");
+            Fight.BattleLog.Add(BattleLog.FightEventKind.Stun, true, gm.GetCurrentRound(), (int)p.stunTime);
         }
 
         if (p.freezeChance > 0 && p.freezeChance >= World.Random.Range(1, 101))
         {
             gm.totalTurn += (int)p.freezeTime;
             AppendLog("freeze doi phuong \n");
+            Fight.BattleLog.Add(BattleLog.FightEventKind.Stun, true, gm.GetCurrentRound(), (int)p.freezeTime);
         }
     }
 
@@ -296,6 +298,7 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
             defeatManager?.Show(player, enemy);
         }
 
+        Fight.BattleLog.Add(BattleLog.FightEventKind.End, playerWon, Fight.GameManager.GetCurrentRound(), playerWon ? 1 : 0);
         FightEnded?.Invoke(playerWon);
         Fight.GameManager.gameState = GameState.GameOver;
     }
@@ -321,10 +324,14 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
     public void AppendLog(string line) => logText.Append(line);
 
     /// <summary>One scored kind: "type: TAG, combo N, score:N" and a newline, written straight into the log.</summary>
-    public void AppendScoreLog(string tag, int combo, int amount) =>
+    public void AppendScoreLog(string tag, int combo, int amount, int baseAmount = 0)
+    {
         logText.Append("type: ").Append(tag)
             .Append(CultureInfo.InvariantCulture, $", combo {combo}, score:{amount}")
             .Append('\n');
+        var gm = Fight.GameManager;
+        Fight.BattleLog.Add(BattleLog.FightEventKind.Match, Fight.PlayerOnTurn, gm.GetCurrentRound(), BattleLog.FightLog.KindOf(tag), combo, amount, baseAmount);
+    }
 
     /// <summary>The heading of a clear: the side on turn and a rule.</summary>
     public void AppendClearHeading(GameTurn turn) => logText.Append(TurnName(turn)).Append("==============\n");
@@ -433,6 +440,7 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
             return;
         }
 
+        Fight.BattleLog.Skill(ReferenceEquals(me, player), Fight.GameManager.GetCurrentRound(), index, (int)me.SkillManaCost(index));
         me.UseSkill(index, me, competitor);
         Fight.HintManager.DestroyHint();
     }
@@ -441,6 +449,10 @@ public sealed class GamePlayManager(Fight fight) : FightBehaviour(fight)
     {
         var roll = World.Random.Range(1f, 100f);
         side.IsCrit = side.criticalRate > 0 && roll <= side.criticalRate;
+        if (side.IsCrit)
+        {
+            Fight.BattleLog.Add(BattleLog.FightEventKind.Crit, ReferenceEquals(side, player), Fight.GameManager.GetCurrentRound());
+        }
     }
 
     // A stat and an amount rather than a lambda: these run on every scored match and a capturing lambda would be garbage each time.

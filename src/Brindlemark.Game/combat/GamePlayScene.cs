@@ -70,6 +70,7 @@ public sealed class GamePlayScene : Scene
 
         var rig = CombatRig.Build(world);
         LastRig = rig;
+        var replay = StartReplay(rig);
         if (frameArt != null)
         {
             frameArt.board = rig.Board;
@@ -87,7 +88,7 @@ public sealed class GamePlayScene : Scene
 
         rig.TurnNotifi.Transform.Position = new Vector2(3.5f, 9.4f);
         rig.Root.AddComponent(new Online.AppFocusTelemetry(rig.Network.Checking, reportQuit: false));
-        rig.Root.AddComponent(new AutoPlayer(rig) { playing = world.Services.AutoPlay });
+        var auto = rig.Root.AddComponent(new AutoPlayer(rig) { playing = replay == null && world.Services.AutoPlay });
         if (world.Services.DeveloperMode)
         {
             rig.Root.AddComponent(new Tools.FightDeveloperKeys(rig));
@@ -108,12 +109,51 @@ public sealed class GamePlayScene : Scene
             ui.tutorialManager.AttachFight(rig, view.bottomBar);
         }
 
+        AddPaceAndKeys(rig, view, canvas.Transform, auto);
+
         // The bottom bar's top in the world. The view is letterboxed to 9:16, so the bar always
         // lands where the layout put it and the framing moves nothing; it stays for other shapes.
         var bottomBar = world.CreateObject("BottomBarAnchor");
         bottomBar.Transform.Position = new Vector2(CameraCentre.X, BottomBarTop);
         camera.GameObject.AddComponent(new Map.CameraPos { beautiful = BottomBarTop, bottomBar = bottomBar.Transform, playerHolder = rig.Root.Transform, boardRows = rig.Board.height });
         yield return 1f;
+    }
+
+    // A record to play again (--replay) is taken before the board fills: its numbers must start where the record's did.
+    private static BattleLog.FightReplay? StartReplay(Fight rig)
+    {
+        var text = rig.World.Services.Prefs.GetString(BattleLog.FightReplay.PrefKey, "");
+        if (text.Length == 0)
+        {
+            return null;
+        }
+
+        var record = BattleLog.FightRecord.Parse(text, out var error);
+        if (record == null)
+        {
+            Engine.Logging.Log.Warning(BattleLog.FightReplay.Prefix + " " + error);
+            return null;
+        }
+
+        return rig.Root.AddComponent(new BattleLog.FightReplay(rig, record));
+    }
+
+    // The player's pace and the keyboard, in files of their own: the screen only hands them its widgets.
+    private static void AddPaceAndKeys(Fight rig, CombatView view, Transform canvas, AutoPlayer auto)
+    {
+        var speed = rig.Root.AddComponent(new Pace.FightSpeed(rig));
+        Pace.SpeedControl.Create(view.topBar!.Transform, speed);
+        Pace.PausePaceRow.Add(view.pausePanel!, speed);
+        var help = Input.HelpOverlay.Create(rig, canvas);
+        var start = rig.Root.AddComponent(new BattleLog.FightStartNote(rig));
+        var log = BattleLog.BattleLogPanel.Create(rig, canvas, view.pausePanel!);
+        BattleLog.EndScreenLogSave.Add(rig, start);
+        var keys = Input.FightKeys.Create(rig, view.bottomBar, view.pausePanel, help);
+        keys.logPanel = log;
+        if (rig.World.Services.DeveloperMode)
+        {
+            rig.Root.AddComponent(new Input.DevKeysReport(rig, keys, auto));
+        }
     }
 
     /// <summary>What the title screen normally provides, for a fight opened straight from a tool or the command line.</summary>

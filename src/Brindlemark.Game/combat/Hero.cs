@@ -274,7 +274,13 @@ public class Hero : Behaviour
             Fight.GamePlayManager.ShowDamageNumber(amount, isCritDamage, new Vector2(x, pos.Y + 1));
         }
 
+        var before = healthLeft;
         HealthChange(-amount);
+        if (fight != null)
+        {
+            fight.BattleLog.Add(BattleLog.FightEventKind.Damage, ReferenceEquals(fight.Player, this), fight.GameManager.GetCurrentRound(), (int)MathF.Round(amount), isCritDamage ? 1 : 0, (int)MathF.Round(healthLeft), (int)MathF.Round(before));
+        }
+
         GetComponent<CharacterAnimController_Base>()?.GetHit();
     }
 

@@ -193,6 +193,8 @@ public sealed class ItemInCombat : Behaviour
 
         if (fight != null && info is { UseInCombat: true } && fight.GameManager.gameState != GameState.GameOver)
         {
+            fight.BattleLog.PlayerItem(fight.GameManager.GetCurrentRound(), (int)itemId);
+
             // At most one combat item between two turn or round changes, even one that did nothing.
             if (row != null)
             {

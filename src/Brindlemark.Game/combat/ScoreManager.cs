@@ -91,7 +91,7 @@ public sealed class ScoreManager(Fight fight) : FightBehaviour(fight)
         d = CalculateCritDamage(isPlayer ? Fight.Player : Fight.Enemy, d);
 
         var amount = Round(d);
-        gpm.AppendScoreLog(tag, combo, amount);
+        gpm.AppendScoreLog(tag, combo, amount, Round(coeff * v));
         Score(tag, amount);
     }
 

@@ -68,6 +68,7 @@ public sealed class TurnManager(Fight fight) : FightBehaviour(fight)
 
         hintManager.DestroyHint();
         gm.gameTurn = GameTurn.Player;
+        Fight.BattleLog.Add(BattleLog.FightEventKind.Turn, true, gm.GetCurrentRound(), gm.GetCurrentRound());
         SetOrderInLayer(true);
         skillHolder.ResetTimeSkill();
         var player = Fight.Player;
@@ -89,6 +90,12 @@ public sealed class TurnManager(Fight fight) : FightBehaviour(fight)
         board.ClearListClick();
         skillHolder.DisableSkill();
         SetOrderInLayer(false);
+        if (gm.gameTurn != GameTurn.Enemy)
+        {
+            // A resume from the pause starts the enemy's move again: that is not a new turn.
+            Fight.BattleLog.Add(BattleLog.FightEventKind.Turn, false, gm.GetCurrentRound(), gm.GetCurrentRound());
+        }
+
         gm.gameTurn = GameTurn.Enemy;
         StopCoroutine(enemyMove);
         enemyMove = StartCoroutine(EnemyMove());
@@ -210,6 +217,7 @@ public sealed class TurnManager(Fight fight) : FightBehaviour(fight)
         moveMarker?.Show(new System.Numerics.Vector2(a.column, a.row), new System.Numerics.Vector2(bTile.column, bTile.row), EnemyShowTime);
         yield return WaitForSeconds.Cached(EnemyShowTime);
 
+        Fight.BattleLog.Add(BattleLog.FightEventKind.Move, false, gm.GetCurrentRound(), a.column, a.row, bTile.column, bTile.row);
         (a.column, bTile.column) = (bTile.column, a.column);
         (a.row, bTile.row) = (bTile.row, a.row);
         b.currentCandy = a;
