@@ -11,8 +11,8 @@ namespace Brindlemark.Game.Combat;
 /// A developer's helper: the player's side plays itself, swiping the hinted swap a moment after
 /// its turn opens, through the same press and release a player makes. When the mana covers a
 /// skill it casts the dearest one it can afford instead of a move, once per turn. On with
-/// --autoplay (demos, screenshots, balance and frame-time runs); the Auto tab and, in developer
-/// mode, the A key turn it on and off. Developer mode alone leaves the fight to the player.
+/// --autoplay (demos, screenshots, balance and frame-time runs); the Auto tab and the A key turn it
+/// on and off. Developer mode alone leaves the fight to the player.
 /// </summary>
 public sealed class AutoPlayer(Fight fight) : FightBehaviour(fight)
 {
