@@ -40,50 +40,30 @@ public abstract class SqlStore : IServerStore
         }
     }
 
-    public async Task AppendAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+    public virtual int ParallelWriters => 1;
+
+    public async Task<ITelemetryWriter> OpenTelemetryWriterAsync(CancellationToken cancellationToken) =>
+        new TelemetryWriter(this, await OpenAsync(cancellationToken));
+
+    /// <summary>Adds the rows inside the open transaction. The default sends one prepared statement per row.</summary>
+    protected virtual async Task InsertBatchAsync(DbConnection connection, DbTransaction transaction, PreparedInserts prepared, IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
     {
-        using var writeLock = await WriteLockAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        await InsertBatchAsync(connection, transaction, batch, cancellationToken);
-        await transaction.CommitAsync(cancellationToken);
-    }
-
-    /// <summary>The default sends one prepared statement per row; an engine with a cheaper way overrides it.</summary>
-    protected virtual async Task InsertBatchAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
-    {
-        DbCommand? eventCommand = null;
-        DbCommand? ratingCommand = null;
-        try
+        foreach (var record in batch)
         {
-            foreach (var record in batch)
+            DbCommand command;
+            if (record is UsageEvent usage)
             {
-                DbCommand command;
-                if (record is UsageEvent usage)
-                {
-                    command = eventCommand ??= Command(connection, transaction, InsertEvent);
-                    BindEvent(command, usage);
-                }
-                else
-                {
-                    command = ratingCommand ??= Command(connection, transaction, InsertRating);
-                    BindRating(command, (Rating)record);
-                }
-
-                await command.ExecuteNonQueryAsync(cancellationToken);
+                command = await prepared.EventAsync(connection, cancellationToken);
+                BindEvent(command, usage);
             }
-        }
-        finally
-        {
-            if (eventCommand != null)
+            else
             {
-                await eventCommand.DisposeAsync();
+                command = await prepared.RatingAsync(connection, cancellationToken);
+                BindRating(command, (Rating)record);
             }
 
-            if (ratingCommand != null)
-            {
-                await ratingCommand.DisposeAsync();
-            }
+            command.Transaction = transaction;
+            await command.ExecuteNonQueryAsync(cancellationToken);
         }
     }
 
@@ -227,5 +207,63 @@ public abstract class SqlStore : IServerStore
         parameter.ParameterName = name;
         parameter.Value = value ?? DBNull.Value;
         command.Parameters.Add(parameter);
+    }
+
+    /// <summary>The two insert statements of one writer's connection, prepared on first use.</summary>
+    protected sealed class PreparedInserts : IAsyncDisposable
+    {
+        private DbCommand? eventCommand;
+        private DbCommand? ratingCommand;
+
+        public async Task<DbCommand> EventAsync(DbConnection connection, CancellationToken cancellationToken) =>
+            eventCommand ??= await PrepareAsync(connection, InsertEvent, command => BindEvent(command, Placeholder), cancellationToken);
+
+        public async Task<DbCommand> RatingAsync(DbConnection connection, CancellationToken cancellationToken) =>
+            ratingCommand ??= await PrepareAsync(connection, InsertRating, command => BindRating(command, PlaceholderRating), cancellationToken);
+
+        public async ValueTask DisposeAsync()
+        {
+            if (eventCommand != null)
+            {
+                await eventCommand.DisposeAsync();
+            }
+
+            if (ratingCommand != null)
+            {
+                await ratingCommand.DisposeAsync();
+            }
+        }
+
+        private static readonly UsageEvent Placeholder = new(0, "", "", "", "", "", "", "", 0, false);
+
+        private static readonly Rating PlaceholderRating = new(0, "", "", "", "", "", 0, "");
+
+        private static async Task<DbCommand> PrepareAsync(DbConnection connection, string sql, Action<DbCommand> bind, CancellationToken cancellationToken)
+        {
+            var command = connection.CreateCommand();
+            command.CommandText = sql;
+            bind(command);
+            await command.PrepareAsync(cancellationToken);
+            return command;
+        }
+    }
+
+    private sealed class TelemetryWriter(SqlStore store, DbConnection connection) : ITelemetryWriter
+    {
+        private readonly PreparedInserts prepared = new();
+
+        public async Task AppendAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+        {
+            using var writeLock = await store.WriteLockAsync(cancellationToken);
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            await store.InsertBatchAsync(connection, transaction, prepared, batch, cancellationToken);
+            await transaction.CommitAsync(cancellationToken);
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await prepared.DisposeAsync();
+            await connection.DisposeAsync();
+        }
     }
 }
