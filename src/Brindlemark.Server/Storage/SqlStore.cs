@@ -156,34 +156,32 @@ public abstract class SqlStore : IServerStore
         return new ServerStats(events, fights, ratings);
     }
 
-    protected static void BindEvent(DbCommand command, UsageEvent e) => BindEvent((name, value) => Add(command, name, value), e);
-
-    protected static void BindRating(DbCommand command, Rating r) => BindRating((name, value) => Add(command, name, value), r);
-
-    protected static void BindEvent(Action<string, object?> set, UsageEvent e)
+    protected static void BindEvent(DbCommand command, UsageEvent e)
     {
-        set("received_ms", e.ReceivedMs);
-        set("day", e.Day);
-        set("app_name", e.AppName);
-        set("device_id", e.DeviceId);
-        set("version", e.Version);
-        set("platform", e.Platform);
-        set("event_key", e.EventKey);
-        set("events", e.Events);
-        set("fight_enemy_id", e.FightEnemyId);
-        set("fight_won", e.FightWon is { } won ? (won ? 1 : 0) : null);
+        void Set(string name, object? value) => Add(command, name, value);
+        Set("received_ms", e.ReceivedMs);
+        Set("day", e.Day);
+        Set("app_name", e.AppName);
+        Set("device_id", e.DeviceId);
+        Set("version", e.Version);
+        Set("platform", e.Platform);
+        Set("event_key", e.EventKey);
+        Set("events", e.Events);
+        Set("fight_enemy_id", e.FightEnemyId);
+        Set("fight_won", e.FightWon is { } won ? (won ? 1 : 0) : null);
     }
 
-    protected static void BindRating(Action<string, object?> set, Rating r)
+    protected static void BindRating(DbCommand command, Rating r)
     {
-        set("received_ms", r.ReceivedMs);
-        set("day", r.Day);
-        set("device_id", r.DeviceId);
-        set("device_name", r.DeviceName);
-        set("version", r.Version);
-        set("platform", r.Platform);
-        set("star", r.Star);
-        set("comment", r.Comment);
+        void Set(string name, object? value) => Add(command, name, value);
+        Set("received_ms", r.ReceivedMs);
+        Set("day", r.Day);
+        Set("device_id", r.DeviceId);
+        Set("device_name", r.DeviceName);
+        Set("version", r.Version);
+        Set("platform", r.Platform);
+        Set("star", r.Star);
+        Set("comment", r.Comment);
     }
 
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
