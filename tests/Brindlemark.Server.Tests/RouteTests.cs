@@ -65,7 +65,7 @@ public sealed class RouteTests
         var html = await page.Content.ReadAsStringAsync();
         Assert.Contains("<svg", html);
         Assert.Contains("CheckingOpenApp", html);
-        Assert.Contains("enemy 203", html);
+        Assert.Contains(">203</text>", html);
     }
 
     [SkippableTheory]
