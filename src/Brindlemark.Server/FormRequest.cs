@@ -109,7 +109,7 @@ public sealed class FormRequest
         }
 
         // No letter a keyboard types takes more than four UTF-16 units, so a longer text is refused before counting.
-        if (value.Length > maxLetters * 4 || new StringInfo(value).LengthInTextElements > maxLetters)
+        if (value.Length > maxLetters * 4L || new StringInfo(value).LengthInTextElements > maxLetters)
         {
             return Fail(name + " is longer than " + maxLetters + " letters");
         }

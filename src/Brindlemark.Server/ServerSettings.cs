@@ -87,8 +87,17 @@ public sealed class ServerSettings
 
     private static long Positive(IConfiguration configuration, string key, long fallback)
     {
-        var value = configuration.GetValue(key, fallback);
-        if (value <= 0 || value > int.MaxValue)
+        long value;
+        try
+        {
+            value = configuration.GetValue(key, fallback);
+        }
+        catch (InvalidOperationException)
+        {
+            value = -1;
+        }
+
+        if (value < 1 || value > int.MaxValue)
         {
             throw new InvalidOperationException(key + " must be a whole number above 0.");
         }

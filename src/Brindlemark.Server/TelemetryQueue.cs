@@ -5,7 +5,7 @@ namespace Brindlemark.Server;
 
 /// <summary>
 /// Telemetry goes to the store in batches: each request puts its row on a bounded queue and waits;
-/// one writer takes everything that has gathered (up to a batch) and commits it in one transaction,
+/// a writer takes everything that has gathered (up to a batch) and commits it in one transaction,
 /// then answers every request of the batch. So a burst costs a few commits rather than one per
 /// request, and a request is answered only once its row is on the disk: a crash loses no row that
 /// was acknowledged. While the queue is full, requests wait for room (no request is dropped
@@ -28,7 +28,7 @@ public sealed class TelemetryQueue : BackgroundService
         channel = Channel.CreateBounded<Pending>(new BoundedChannelOptions(settings.QueueCapacity)
         {
             FullMode = BoundedChannelFullMode.Wait,
-            SingleReader = true,
+            SingleReader = store.ParallelWriters == 1,
         });
     }
 
@@ -59,58 +59,83 @@ public sealed class TelemetryQueue : BackgroundService
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        var batch = new List<Pending>(maxBatch);
-        var records = new List<TelemetryRecord>(maxBatch);
-        var reader = channel.Reader;
-        try
-        {
-            while (await reader.WaitToReadAsync(stoppingToken))
-            {
-                await WriteWhatIsQueued(batch, records);
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            // Stopping: what was already queued is still written below.
-        }
-
-        channel.Writer.TryComplete();
-        await WriteWhatIsQueued(batch, records);
+        await Task.WhenAll(Enumerable.Range(0, store.ParallelWriters).Select(_ => WriterLoop(stoppingToken)));
     }
 
-    private async Task WriteWhatIsQueued(List<Pending> batch, List<TelemetryRecord> records)
+    private async Task WriterLoop(CancellationToken stoppingToken)
     {
-        while (true)
+        var batch = new List<Pending>(maxBatch);
+        var records = new List<TelemetryRecord>(maxBatch);
+        ITelemetryWriter? writer = null;
+        try
         {
-            batch.Clear();
-            records.Clear();
-            while (batch.Count < maxBatch && channel.Reader.TryRead(out var pending))
-            {
-                batch.Add(pending);
-                records.Add(pending.Record);
-            }
-
-            if (batch.Count == 0)
-            {
-                return;
-            }
-
-            var committed = false;
             try
             {
-                await store.AppendAsync(records, CancellationToken.None);
-                committed = true;
+                while (await channel.Reader.WaitToReadAsync(stoppingToken))
+                {
+                    writer = await WriteOneBatch(writer, batch, records);
+                }
             }
-            catch (Exception e)
+            catch (OperationCanceledException)
             {
-                logger.LogError(e, "A telemetry batch of {Count} rows could not be written", batch.Count);
+                // Stopping: what is already queued is still written below.
             }
 
-            foreach (var pending in batch)
+            channel.Writer.TryComplete();
+            while (channel.Reader.Count > 0)
             {
-                pending.Done.TrySetResult(committed);
+                writer = await WriteOneBatch(writer, batch, records);
             }
         }
+        finally
+        {
+            if (writer != null)
+            {
+                await writer.DisposeAsync();
+            }
+        }
+    }
+
+    /// <summary>Takes up to a batch from the queue, commits it and answers its requests; the writer to go on with.</summary>
+    private async Task<ITelemetryWriter?> WriteOneBatch(ITelemetryWriter? writer, List<Pending> batch, List<TelemetryRecord> records)
+    {
+        batch.Clear();
+        records.Clear();
+        while (batch.Count < maxBatch && channel.Reader.TryRead(out var pending))
+        {
+            batch.Add(pending);
+            records.Add(pending.Record);
+        }
+
+        if (batch.Count == 0)
+        {
+            return writer;
+        }
+
+        var committed = false;
+        try
+        {
+            writer ??= await store.OpenTelemetryWriterAsync(CancellationToken.None);
+            await writer.AppendAsync(records, CancellationToken.None);
+            committed = true;
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "A telemetry batch of {Count} rows could not be written", batch.Count);
+            if (writer != null)
+            {
+                // Its connection may be broken; the next batch opens a new one.
+                await writer.DisposeAsync();
+                writer = null;
+            }
+        }
+
+        foreach (var pending in batch)
+        {
+            pending.Done.TrySetResult(committed);
+        }
+
+        return writer;
     }
 
     private sealed class Pending(TelemetryRecord record)

@@ -42,6 +42,16 @@ public sealed class RouteTests
         var player = Assert.Single(await server.ReadTableAsync("players"));
         Assert.Equal("{\"nickname\":\"Thảo\",\"gem\":100}", player["data"]);
 
+        // The telemetry tables only grow: the store itself refuses a change or a removal.
+        foreach (var change in new[] { "UPDATE telemetry_events SET events = 'x'", "DELETE FROM ratings" })
+        {
+            var refused = await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => server.ExecuteAsync(change));
+            Assert.Contains("append-only", refused.Message);
+        }
+
+        Assert.Equal(5, (await server.ReadTableAsync("telemetry_events")).Count(r => (string)r["events"]! != "x"));
+        Assert.Equal(3, (await server.ReadTableAsync("ratings")).Count);
+
         var stats = JsonNode.Parse(await (await server.GetAsync("stats", ServerProcess.OperatorToken)).Content.ReadAsStringAsync())!;
         var today = DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(
@@ -55,7 +65,7 @@ public sealed class RouteTests
         var html = await page.Content.ReadAsStringAsync();
         Assert.Contains("<svg", html);
         Assert.Contains("CheckingOpenApp", html);
-        Assert.Contains("enemy 203", html);
+        Assert.Contains(">203</text>", html);
     }
 
     [SkippableTheory]

@@ -164,6 +164,18 @@ public sealed class ServerProcess : IAsyncDisposable
         return Http.SendAsync(request);
     }
 
+    /// <summary>Runs a statement straight on the store, past the server, as someone with the database file would.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        await using var connection = postgresConnection != null
+            ? (System.Data.Common.DbConnection)new NpgsqlConnection(postgresConnection)
+            : new SqliteConnection("Data Source=" + Path.Combine(DataFolder, "brindlemark.db") + ";Pooling=False");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync();
+    }
+
     /// <summary>Rows of a table read straight from the store, each as column name → value.</summary>
     public async Task<List<Dictionary<string, object?>>> ReadTableAsync(string table)
     {

@@ -32,17 +32,9 @@ public static class StatsPage
             }
 
             html.Append("</p>");
-            var bars = new List<(string Label, long Value, string Colour)>();
-            foreach (var day in days)
-            {
-                for (var k = 0; k < keys.Count; k++)
-                {
-                    var count = stats.Events.FirstOrDefault(e => e.Day == day && e.EventKey == keys[k])?.Count ?? 0;
-                    bars.Add((k == 0 ? day : "", count, palette[k % palette.Length]));
-                }
-            }
-
-            BarChart(html, bars, "events");
+            var groups = days.Select(day => (day, keys.Select((key, k) =>
+                (stats.Events.FirstOrDefault(e => e.Day == day && e.EventKey == key)?.Count ?? 0, palette[k % palette.Length])).ToArray())).ToList();
+            BarChart(html, groups, "events per day");
             Table(html, ["day", "event key", "count"], stats.Events.Select(e => new[] { e.Day, e.EventKey, Number(e.Count) }));
         }
 
@@ -54,42 +46,42 @@ public static class StatsPage
         else
         {
             html.Append("<p><span style=\"color:#59a14f\">&#9632;</span> won &nbsp; <span style=\"color:#e15759\">&#9632;</span> lost</p>");
-            var bars = new List<(string Label, long Value, string Colour)>();
-            foreach (var fight in stats.Fights)
-            {
-                bars.Add(("enemy " + Number(fight.EnemyId), fight.Won, "#59a14f"));
-                bars.Add(("", fight.Lost, "#e15759"));
-            }
-
-            BarChart(html, bars, "fights");
+            var groups = stats.Fights.Select(f => (Number(f.EnemyId), new[] { (f.Won, "#59a14f"), (f.Lost, "#e15759") })).ToList();
+            html.Append("<p>Enemy hero ids beneath the bars.</p>");
+            BarChart(html, groups, "fights won and lost per enemy");
             Table(html, ["enemy", "won", "lost"], stats.Fights.Select(f => new[] { Number(f.EnemyId), Number(f.Won), Number(f.Lost) }));
         }
 
         html.Append("<h2>Ratings</h2>");
-        BarChart(html, Enumerable.Range(1, 5).Select(star => (star + " \u2605", stats.Ratings[star - 1], "#edc948")).ToList(), "ratings");
+        BarChart(html, Enumerable.Range(1, 5).Select(star => (star + " \u2605", new[] { (stats.Ratings[star - 1], "#edc948") })).ToList(), "ratings");
         html.Append("</body></html>");
         return html.ToString();
     }
 
-    private static void BarChart(StringBuilder html, IReadOnlyList<(string Label, long Value, string Colour)> bars, string title)
+    /// <summary>Bars side by side in groups, each group labelled beneath its middle, the value above each bar.</summary>
+    private static void BarChart(StringBuilder html, IReadOnlyList<(string Label, (long Value, string Colour)[] Bars)> groups, string title)
     {
-        const int barWidth = 22, gap = 6, chartHeight = 160, top = 18, bottom = 34;
-        var max = Math.Max(1, bars.Count == 0 ? 1 : bars.Max(b => b.Value));
-        var width = Math.Max(200, (bars.Count * (barWidth + gap)) + 40);
+        const int barWidth = 22, groupGap = 18, chartHeight = 160, top = 18, bottom = 30, left = 12;
+        var max = Math.Max(1, groups.SelectMany(g => g.Bars).Select(b => b.Value).DefaultIfEmpty(1).Max());
+        var groupWidth = groups.Select(g => g.Bars.Length * barWidth).DefaultIfEmpty(barWidth).Max();
+        var width = Math.Max(200, (groups.Count * (groupWidth + groupGap)) + (2 * left));
         html.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" role=\"img\" aria-label=\"{Escape(title)}\" width=\"{width}\" height=\"{chartHeight + top + bottom}\">");
-        html.Append(CultureInfo.InvariantCulture, $"<line x1=\"30\" y1=\"{top + chartHeight}\" x2=\"{width}\" y2=\"{top + chartHeight}\" stroke=\"#888\"/>");
-        for (var i = 0; i < bars.Count; i++)
+        html.Append(CultureInfo.InvariantCulture, $"<line x1=\"{left}\" y1=\"{top + chartHeight}\" x2=\"{width - left}\" y2=\"{top + chartHeight}\" stroke=\"#888\"/>");
+        for (var g = 0; g < groups.Count; g++)
         {
-            var (label, value, colour) = bars[i];
-            var height = (int)Math.Round(chartHeight * (double)value / max);
-            var x = 34 + (i * (barWidth + gap));
-            var y = top + chartHeight - height;
-            html.Append(CultureInfo.InvariantCulture, $"<rect x=\"{x}\" y=\"{y}\" width=\"{barWidth}\" height=\"{height}\" fill=\"{colour}\"><title>{Escape(label)} {value}</title></rect>");
-            html.Append(CultureInfo.InvariantCulture, $"<text x=\"{x + (barWidth / 2)}\" y=\"{y - 4}\" text-anchor=\"middle\">{value}</text>");
-            if (label.Length > 0)
+            var (label, bars) = groups[g];
+            var groupX = left + (groupGap / 2) + (g * (groupWidth + groupGap));
+            for (var b = 0; b < bars.Length; b++)
             {
-                html.Append(CultureInfo.InvariantCulture, $"<text x=\"{x}\" y=\"{top + chartHeight + 16}\">{Escape(label)}</text>");
+                var (value, colour) = bars[b];
+                var height = (int)Math.Round(chartHeight * (double)value / max);
+                var x = groupX + (b * barWidth);
+                var y = top + chartHeight - height;
+                html.Append(CultureInfo.InvariantCulture, $"<rect x=\"{x + 1}\" y=\"{y}\" width=\"{barWidth - 2}\" height=\"{height}\" fill=\"{colour}\"><title>{Escape(label)}: {value}</title></rect>");
+                html.Append(CultureInfo.InvariantCulture, $"<text x=\"{x + (barWidth / 2)}\" y=\"{y - 4}\" text-anchor=\"middle\">{value}</text>");
             }
+
+            html.Append(CultureInfo.InvariantCulture, $"<text x=\"{groupX + (groupWidth / 2)}\" y=\"{top + chartHeight + 18}\" text-anchor=\"middle\">{Escape(label)}</text>");
         }
 
         html.Append("</svg>");

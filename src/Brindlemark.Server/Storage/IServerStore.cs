@@ -6,8 +6,10 @@ public interface IServerStore
     /// <summary>Creates the tables that are not there yet.</summary>
     Task InitialiseAsync(CancellationToken cancellationToken);
 
-    /// <summary>Appends the batch in one transaction: all of it is kept or none.</summary>
-    Task AppendAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken);
+    /// <summary>How many telemetry writers may commit at once: 1 where the engine has a single writer.</summary>
+    int ParallelWriters { get; }
+
+    Task<ITelemetryWriter> OpenTelemetryWriterAsync(CancellationToken cancellationToken);
 
     /// <summary>
     /// Writes the player's record in one transaction if <paramref name="tokenHash"/> is the one bound to

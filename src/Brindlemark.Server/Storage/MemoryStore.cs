@@ -7,7 +7,7 @@ namespace Brindlemark.Server.Storage;
 /// Keeps everything in the process and loses it at exit. Not for players: it is the ceiling the
 /// ingest benchmark measures the databases against (same HTTP path, same queue, no disk).
 /// </summary>
-public sealed class MemoryStore : IServerStore
+public sealed class MemoryStore : IServerStore, ITelemetryWriter
 {
     private readonly ConcurrentQueue<TelemetryRecord> records = new();
     private readonly ConcurrentDictionary<string, (byte[] Hash, string Data)> players = new();
@@ -15,7 +15,13 @@ public sealed class MemoryStore : IServerStore
 
     public int Count => records.Count;
 
+    public int ParallelWriters => 1;
+
     public Task InitialiseAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task<ITelemetryWriter> OpenTelemetryWriterAsync(CancellationToken cancellationToken) => Task.FromResult<ITelemetryWriter>(this);
+
+    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
     public Task AppendAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
     {

@@ -1,11 +1,12 @@
 using System.Data.Common;
 using Npgsql;
+using NpgsqlTypes;
 
 namespace Brindlemark.Server.Storage;
 
 /// <summary>
 /// PostgreSQL through Npgsql, for a deployment past one machine: the server keeps no state of its
-/// own, so several copies can share one database. A batch goes to the server in one round trip.
+/// own, so several copies can share one database.
 /// </summary>
 public sealed class PostgresStore : SqlStore, IAsyncDisposable
 {
@@ -66,26 +67,68 @@ public sealed class PostgresStore : SqlStore, IAsyncDisposable
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await dataSource.OpenConnectionAsync(cancellationToken);
 
-    protected override async Task InsertBatchAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+    /// <summary>PostgreSQL commits several transactions at once, so several writers share the queue.</summary>
+    public override int ParallelWriters => 4;
+
+    /// <summary>A batch goes as binary COPY: one stream for all its rows.</summary>
+    protected override async Task InsertBatchAsync(DbConnection connection, DbTransaction transaction, PreparedInserts prepared, IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
     {
-        await using var npgsqlBatch = new NpgsqlBatch((NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
-        foreach (var record in batch)
+        var npgsql = (NpgsqlConnection)connection;
+        if (batch.Any(r => r is UsageEvent))
         {
-            var command = new NpgsqlBatchCommand(record is UsageEvent ? InsertEvent : InsertRating);
-            void Set(string name, object? value) => command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-            if (record is UsageEvent usage)
+            await using var copy = await npgsql.BeginBinaryImportAsync(
+                "COPY telemetry_events (received_ms, day, app_name, device_id, version, platform, event_key, events, fight_enemy_id, fight_won) FROM STDIN (FORMAT BINARY)",
+                cancellationToken);
+            foreach (var e in batch.OfType<UsageEvent>())
             {
-                BindEvent(Set, usage);
-            }
-            else
-            {
-                BindRating(Set, (Rating)record);
+                await copy.StartRowAsync(cancellationToken);
+                await copy.WriteAsync(e.ReceivedMs, NpgsqlDbType.Bigint, cancellationToken);
+                await copy.WriteAsync(e.Day, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(e.AppName, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(e.DeviceId, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(e.Version, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(e.Platform, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(e.EventKey, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(e.Events, NpgsqlDbType.Text, cancellationToken);
+                await WriteNullable(copy, e.FightEnemyId, cancellationToken);
+                await WriteNullable(copy, e.FightWon is { } won ? (won ? 1 : 0) : null, cancellationToken);
             }
 
-            npgsqlBatch.BatchCommands.Add(command);
+            await copy.CompleteAsync(cancellationToken);
         }
 
-        await npgsqlBatch.ExecuteNonQueryAsync(cancellationToken);
+        if (batch.Any(r => r is Rating))
+        {
+            await using var copy = await npgsql.BeginBinaryImportAsync(
+                "COPY ratings (received_ms, day, device_id, device_name, version, platform, star, comment) FROM STDIN (FORMAT BINARY)",
+                cancellationToken);
+            foreach (var r in batch.OfType<Rating>())
+            {
+                await copy.StartRowAsync(cancellationToken);
+                await copy.WriteAsync(r.ReceivedMs, NpgsqlDbType.Bigint, cancellationToken);
+                await copy.WriteAsync(r.Day, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(r.DeviceId, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(r.DeviceName, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(r.Version, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(r.Platform, NpgsqlDbType.Text, cancellationToken);
+                await copy.WriteAsync(r.Star, NpgsqlDbType.Integer, cancellationToken);
+                await copy.WriteAsync(r.Comment, NpgsqlDbType.Text, cancellationToken);
+            }
+
+            await copy.CompleteAsync(cancellationToken);
+        }
+    }
+
+    private static async Task WriteNullable(NpgsqlBinaryImporter copy, int? value, CancellationToken cancellationToken)
+    {
+        if (value is { } v)
+        {
+            await copy.WriteAsync(v, NpgsqlDbType.Integer, cancellationToken);
+        }
+        else
+        {
+            await copy.WriteNullAsync(cancellationToken);
+        }
     }
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();

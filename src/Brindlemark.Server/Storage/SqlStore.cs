@@ -40,50 +40,30 @@ public abstract class SqlStore : IServerStore
         }
     }
 
-    public async Task AppendAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+    public virtual int ParallelWriters => 1;
+
+    public async Task<ITelemetryWriter> OpenTelemetryWriterAsync(CancellationToken cancellationToken) =>
+        new TelemetryWriter(this, await OpenAsync(cancellationToken));
+
+    /// <summary>Adds the rows inside the open transaction. The default sends one prepared statement per row.</summary>
+    protected virtual async Task InsertBatchAsync(DbConnection connection, DbTransaction transaction, PreparedInserts prepared, IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
     {
-        using var writeLock = await WriteLockAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        await InsertBatchAsync(connection, transaction, batch, cancellationToken);
-        await transaction.CommitAsync(cancellationToken);
-    }
-
-    /// <summary>The default sends one prepared statement per row; an engine with a cheaper way overrides it.</summary>
-    protected virtual async Task InsertBatchAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
-    {
-        DbCommand? eventCommand = null;
-        DbCommand? ratingCommand = null;
-        try
+        foreach (var record in batch)
         {
-            foreach (var record in batch)
+            DbCommand command;
+            if (record is UsageEvent usage)
             {
-                DbCommand command;
-                if (record is UsageEvent usage)
-                {
-                    command = eventCommand ??= Command(connection, transaction, InsertEvent);
-                    BindEvent(command, usage);
-                }
-                else
-                {
-                    command = ratingCommand ??= Command(connection, transaction, InsertRating);
-                    BindRating(command, (Rating)record);
-                }
-
-                await command.ExecuteNonQueryAsync(cancellationToken);
+                command = await prepared.EventAsync(connection, cancellationToken);
+                BindEvent(command, usage);
             }
-        }
-        finally
-        {
-            if (eventCommand != null)
+            else
             {
-                await eventCommand.DisposeAsync();
+                command = await prepared.RatingAsync(connection, cancellationToken);
+                BindRating(command, (Rating)record);
             }
 
-            if (ratingCommand != null)
-            {
-                await ratingCommand.DisposeAsync();
-            }
+            command.Transaction = transaction;
+            await command.ExecuteNonQueryAsync(cancellationToken);
         }
     }
 
@@ -176,34 +156,32 @@ public abstract class SqlStore : IServerStore
         return new ServerStats(events, fights, ratings);
     }
 
-    protected static void BindEvent(DbCommand command, UsageEvent e) => BindEvent((name, value) => Add(command, name, value), e);
-
-    protected static void BindRating(DbCommand command, Rating r) => BindRating((name, value) => Add(command, name, value), r);
-
-    protected static void BindEvent(Action<string, object?> set, UsageEvent e)
+    protected static void BindEvent(DbCommand command, UsageEvent e)
     {
-        set("received_ms", e.ReceivedMs);
-        set("day", e.Day);
-        set("app_name", e.AppName);
-        set("device_id", e.DeviceId);
-        set("version", e.Version);
-        set("platform", e.Platform);
-        set("event_key", e.EventKey);
-        set("events", e.Events);
-        set("fight_enemy_id", e.FightEnemyId);
-        set("fight_won", e.FightWon is { } won ? (won ? 1 : 0) : null);
+        void Set(string name, object? value) => Add(command, name, value);
+        Set("received_ms", e.ReceivedMs);
+        Set("day", e.Day);
+        Set("app_name", e.AppName);
+        Set("device_id", e.DeviceId);
+        Set("version", e.Version);
+        Set("platform", e.Platform);
+        Set("event_key", e.EventKey);
+        Set("events", e.Events);
+        Set("fight_enemy_id", e.FightEnemyId);
+        Set("fight_won", e.FightWon is { } won ? (won ? 1 : 0) : null);
     }
 
-    protected static void BindRating(Action<string, object?> set, Rating r)
+    protected static void BindRating(DbCommand command, Rating r)
     {
-        set("received_ms", r.ReceivedMs);
-        set("day", r.Day);
-        set("device_id", r.DeviceId);
-        set("device_name", r.DeviceName);
-        set("version", r.Version);
-        set("platform", r.Platform);
-        set("star", r.Star);
-        set("comment", r.Comment);
+        void Set(string name, object? value) => Add(command, name, value);
+        Set("received_ms", r.ReceivedMs);
+        Set("day", r.Day);
+        Set("device_id", r.DeviceId);
+        Set("device_name", r.DeviceName);
+        Set("version", r.Version);
+        Set("platform", r.Platform);
+        Set("star", r.Star);
+        Set("comment", r.Comment);
     }
 
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
@@ -227,5 +205,63 @@ public abstract class SqlStore : IServerStore
         parameter.ParameterName = name;
         parameter.Value = value ?? DBNull.Value;
         command.Parameters.Add(parameter);
+    }
+
+    /// <summary>The two insert statements of one writer's connection, prepared on first use.</summary>
+    protected sealed class PreparedInserts : IAsyncDisposable
+    {
+        private DbCommand? eventCommand;
+        private DbCommand? ratingCommand;
+
+        public async Task<DbCommand> EventAsync(DbConnection connection, CancellationToken cancellationToken) =>
+            eventCommand ??= await PrepareAsync(connection, InsertEvent, command => BindEvent(command, Placeholder), cancellationToken);
+
+        public async Task<DbCommand> RatingAsync(DbConnection connection, CancellationToken cancellationToken) =>
+            ratingCommand ??= await PrepareAsync(connection, InsertRating, command => BindRating(command, PlaceholderRating), cancellationToken);
+
+        public async ValueTask DisposeAsync()
+        {
+            if (eventCommand != null)
+            {
+                await eventCommand.DisposeAsync();
+            }
+
+            if (ratingCommand != null)
+            {
+                await ratingCommand.DisposeAsync();
+            }
+        }
+
+        private static readonly UsageEvent Placeholder = new(0, "", "", "", "", "", "", "", 0, false);
+
+        private static readonly Rating PlaceholderRating = new(0, "", "", "", "", "", 0, "");
+
+        private static async Task<DbCommand> PrepareAsync(DbConnection connection, string sql, Action<DbCommand> bind, CancellationToken cancellationToken)
+        {
+            var command = connection.CreateCommand();
+            command.CommandText = sql;
+            bind(command);
+            await command.PrepareAsync(cancellationToken);
+            return command;
+        }
+    }
+
+    private sealed class TelemetryWriter(SqlStore store, DbConnection connection) : ITelemetryWriter
+    {
+        private readonly PreparedInserts prepared = new();
+
+        public async Task AppendAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+        {
+            using var writeLock = await store.WriteLockAsync(cancellationToken);
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            await store.InsertBatchAsync(connection, transaction, prepared, batch, cancellationToken);
+            await transaction.CommitAsync(cancellationToken);
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await prepared.DisposeAsync();
+            await connection.DisposeAsync();
+        }
     }
 }
