@@ -22,6 +22,32 @@ public sealed class FormRequest
     /// <summary>The first problem found, as the answer to give; null while every field read so far is good.</summary>
     public IResult? Problem { get; private set; }
 
+    /// <summary>
+    /// The start every form route shares: the caller's address within its rate, the form read, the
+    /// device field (<paramref name="deviceField"/>) read and within its own rate. A refusal is the
+    /// answer to give at once; otherwise the form and the device id, whose field may still have
+    /// recorded a problem (the route reads its other fields and answers the first problem).
+    /// </summary>
+    public static async Task<(FormRequest? Form, string DeviceId, IResult? Refusal)> ReadLimitedAsync(
+        HttpContext context, ServerSettings settings, RequestLimiter limiter, string deviceField, int deviceMaxLength)
+    {
+        if (!limiter.AllowAddress(context))
+        {
+            return (null, "", Answers.TooMany());
+        }
+
+        var (form, refusal) = await ReadAsync(context, settings);
+        if (form == null)
+        {
+            return (null, "", refusal);
+        }
+
+        var deviceId = form.Text(deviceField, deviceMaxLength);
+        return form.Problem == null && !limiter.AllowDevice(deviceId)
+            ? (null, deviceId, Answers.TooMany())
+            : (form, deviceId, null);
+    }
+
     public static async Task<(FormRequest? Form, IResult? Refusal)> ReadAsync(HttpContext context, ServerSettings settings)
     {
         var request = context.Request;

@@ -27,21 +27,10 @@ public static class GameRoutes
     private static async Task<IResult> UpdatePlayerData(
         HttpContext context, ServerSettings settings, RequestLimiter limiter, IServerStore store, TimeProvider clock, ILoggerFactory logs)
     {
-        if (!limiter.AllowAddress(context))
-        {
-            return Answers.TooMany();
-        }
-
-        var (form, refusal) = await FormRequest.ReadAsync(context, settings);
+        var (form, userId, refusal) = await FormRequest.ReadLimitedAsync(context, settings, limiter, "userId", MaxIdLength);
         if (form == null)
         {
             return refusal!;
-        }
-
-        var userId = form.Text("userId", MaxIdLength);
-        if (form.Problem == null && !limiter.AllowDevice(userId))
-        {
-            return Answers.TooMany();
         }
 
         var userData = form.Text("userData", (int)settings.MaxBodyBytes);

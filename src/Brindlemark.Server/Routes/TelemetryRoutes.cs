@@ -16,21 +16,10 @@ public static class TelemetryRoutes
 
     private static async Task<IResult> Checking(HttpContext context, ServerSettings settings, RequestLimiter limiter, TelemetryQueue queue, TimeProvider clock)
     {
-        if (!limiter.AllowAddress(context))
-        {
-            return Answers.TooMany();
-        }
-
-        var (form, refusal) = await FormRequest.ReadAsync(context, settings);
+        var (form, deviceId, refusal) = await FormRequest.ReadLimitedAsync(context, settings, limiter, "device_id", GameRoutes.MaxIdLength);
         if (form == null)
         {
             return refusal!;
-        }
-
-        var deviceId = form.Text("device_id", GameRoutes.MaxIdLength);
-        if (form.Problem == null && !limiter.AllowDevice(deviceId))
-        {
-            return Answers.TooMany();
         }
 
         var appName = form.Text("app_name", 64);
@@ -67,21 +56,10 @@ public static class TelemetryRoutes
 
     private static async Task<IResult> RateApp(HttpContext context, ServerSettings settings, RequestLimiter limiter, TelemetryQueue queue, TimeProvider clock)
     {
-        if (!limiter.AllowAddress(context))
-        {
-            return Answers.TooMany();
-        }
-
-        var (form, refusal) = await FormRequest.ReadAsync(context, settings);
+        var (form, deviceId, refusal) = await FormRequest.ReadLimitedAsync(context, settings, limiter, "device_id", GameRoutes.MaxIdLength);
         if (form == null)
         {
             return refusal!;
-        }
-
-        var deviceId = form.Text("device_id", GameRoutes.MaxIdLength);
-        if (form.Problem == null && !limiter.AllowDevice(deviceId))
-        {
-            return Answers.TooMany();
         }
 
         var comment = form.Letters("comment", settings.CommentMaxLength, allowEmpty: true, multiline: true);
