@@ -9,7 +9,8 @@ namespace Brindlemark.Benchmarks;
 /// and every lock open (the map with no pieces), and, with the default record's pieces in place, a
 /// target behind the first closed lock (the search gives up). The floor is a plain breadth-first
 /// flood of the open map's walkable cells from the same start.
-/// Targets: median ≤ 10 µs for the long route, ≤ 50 µs unreachable, 0 bytes after warm-up.
+/// Targets: median ≤ 10 µs and at most half the flood for the long route, ≤ 50 µs unreachable,
+/// 0 bytes after warm-up.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

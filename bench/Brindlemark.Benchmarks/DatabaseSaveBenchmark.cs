@@ -17,7 +17,11 @@ public class DatabaseSaveBenchmark
 {
     private string folder = null!;
     private string plainPath = null!;
+    private string barePath = null!;
+    private string bareTemp = null!;
+    private string bareBackup = null!;
     private string recordText = null!;
+    private byte[] recordBytes = [];
     private long hp;
 
     [GlobalSetup]
@@ -26,6 +30,9 @@ public class DatabaseSaveBenchmark
         folder = Path.Combine(Path.GetTempPath(), "brindlemark-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         plainPath = Path.Combine(folder, "plain.json");
+        barePath = Path.Combine(folder, "bare.json");
+        bareTemp = barePath + ".tmp";
+        bareBackup = barePath + ".bak";
 
         var defaults = EngineServices.CreateDefault();
         SaveSystem.Bind(new EngineServices
@@ -42,6 +49,8 @@ public class DatabaseSaveBenchmark
         SaveSystem.Init();
         SaveSystem.LoadRecords();
         recordText = PlayerData.FromJsonToString();
+        recordBytes = System.Text.Encoding.UTF8.GetBytes(recordText);
+        File.WriteAllBytes(barePath, recordBytes);
     }
 
     [GlobalCleanup]
@@ -61,4 +70,15 @@ public class DatabaseSaveBenchmark
 
     [Benchmark(Baseline = true)]
     public void PlainWrite() => File.WriteAllText(plainPath, recordText);
+
+    /// <summary>The replace's file steps alone on the same bytes: temporary file flushed, previous copy kept, rename, folder flushed.</summary>
+    [Benchmark]
+    public void BareDurableReplace()
+    {
+        var fs = PhysicalFileSystem.Instance;
+        fs.WriteDurable(bareTemp, recordBytes);
+        fs.Move(barePath, bareBackup, overwrite: true);
+        fs.Move(bareTemp, barePath, overwrite: true);
+        fs.FlushDirectory(folder);
+    }
 }

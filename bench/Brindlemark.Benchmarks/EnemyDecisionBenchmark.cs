@@ -10,7 +10,7 @@ namespace Brindlemark.Benchmarks;
 
 /// <summary>
 /// The enemy's decision: every possible swap listed and scored, then the best one picked, on 16
-/// seeded stable boards (filled by the board's own fill, from the spawn bags). Target: at most 15 µs and 0 B
+/// seeded stable boards (filled by the board's own fill, from the spawn bags). Target: at most 5 µs and 0 B
 /// per decision. <see cref="PlainDecision"/> is the straightforward form for comparison.
 /// </summary>
 [MemoryDiagnoser]

@@ -29,6 +29,10 @@ public sealed class DataFolderStore : IFileStore
     private readonly string root;
     private readonly string rootWithSeparator;
     private readonly Dictionary<string, Func<byte[], bool>> validators = new(StringComparer.Ordinal);
+
+    // Paths as the callers spell them, resolved once: the game writes the same few files again
+    // and again, so a write builds no path strings.
+    private readonly Dictionary<string, Target> targets = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
     public DataFolderStore(string rootFolder, IClock clock, IFileSystem? fileSystem = null)
@@ -96,16 +100,24 @@ public sealed class DataFolderStore : IFileStore
         return data == null ? null : DecodeText(data);
     }
 
-    public bool Write(string path, byte[] data)
-    {
-        if (!TryResolve(path, "write", out var rel, out var full))
-        {
-            return false;
-        }
+    public bool Write(string path, byte[] data) => Write(path, data.AsSpan());
 
+    public bool Write(string path, ReadOnlySpan<byte> data)
+    {
         lock (gate)
         {
-            return WriteAtomic(rel, full, data);
+            if (!targets.TryGetValue(path, out var target))
+            {
+                if (!TryResolve(path, "write", out var rel, out var full))
+                {
+                    return false;
+                }
+
+                target = new Target(rel, full);
+                targets[path] = target;
+            }
+
+            return WriteAtomic(target, data);
         }
     }
 
@@ -121,6 +133,7 @@ public sealed class DataFolderStore : IFileStore
 
         lock (gate)
         {
+            Forget(full);
             try
             {
                 var existed = fs.Exists(full) || fs.Exists(full + BackupSuffix);
@@ -165,6 +178,7 @@ public sealed class DataFolderStore : IFileStore
 
         lock (gate)
         {
+            Forget(full);
             validators[rel] = isValid;
             FinishInterruptedWrite(rel, full, isValid);
             RemoveLeftoverTemp(rel, full);
@@ -277,14 +291,14 @@ public sealed class DataFolderStore : IFileStore
         return true;
     }
 
-    private bool WriteAtomic(string rel, string full, byte[] data)
+    private bool WriteAtomic(Target target, ReadOnlySpan<byte> data)
     {
-        var temp = full + TempSuffix;
-        var backup = full + BackupSuffix;
+        var (rel, full, temp, backup, folder) = (target.Relative, target.Full, target.Temp, target.Backup, target.Folder);
         var step = "create its folder";
+        var written = target.Written;
+        target.Written = null;
         try
         {
-            var folder = Path.GetDirectoryName(full)!;
             fs.CreateDirectory(folder);
 
             step = "write the temporary file";
@@ -292,7 +306,7 @@ public sealed class DataFolderStore : IFileStore
 
             if (fs.Exists(full))
             {
-                if (validators.TryGetValue(rel, out var isValid) && !CurrentFilePasses(full, isValid))
+                if (validators.TryGetValue(rel, out var isValid) && !IsOwnLastWrite(full, written) && !CurrentFilePasses(full, isValid))
                 {
                     step = "move the damaged file aside";
                     MoveAsideOrThrow(rel, full);
@@ -309,6 +323,7 @@ public sealed class DataFolderStore : IFileStore
 
             step = "flush the folder";
             fs.FlushDirectory(folder);
+            target.Written = TryFingerprint(full);
             return true;
         }
         catch (Exception e)
@@ -319,6 +334,39 @@ public sealed class DataFolderStore : IFileStore
             Log.Error("Storage: could not save '" + rel + "': failed to " + step + " (" + e.Message + "); " + kept);
             Recover(full, temp, backup);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The file under the main name is still the one this store's last write put there (same length
+    /// and write time): then it holds the bytes the game handed in, and reading it back to check it
+    /// for damage would only find those bytes again. Anything else (a change from outside, a failed
+    /// write, a fresh start) is checked as before.
+    /// </summary>
+    private bool IsOwnLastWrite(string full, (long Length, DateTime WrittenUtc)? written) =>
+        written is { } known && TryFingerprint(full) is { } now && now == known;
+
+    private (long Length, DateTime WrittenUtc)? TryFingerprint(string full)
+    {
+        try
+        {
+            return fs.Fingerprint(full);
+        }
+        catch
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whatever this store knew of the file's last write no longer holds.</summary>
+    private void Forget(string full)
+    {
+        foreach (var target in targets.Values)
+        {
+            if (target.Full == full)
+            {
+                target.Written = null;
+            }
         }
     }
 
@@ -509,6 +557,23 @@ public sealed class DataFolderStore : IFileStore
             // A check that throws is a check that failed.
             return false;
         }
+    }
+
+    /// <summary>A file the store writes, with its helper files' full paths.</summary>
+    private sealed class Target(string relative, string full)
+    {
+        public string Relative { get; } = relative;
+
+        public string Full { get; } = full;
+
+        public string Temp { get; } = full + TempSuffix;
+
+        public string Backup { get; } = full + BackupSuffix;
+
+        public string Folder { get; } = Path.GetDirectoryName(full)!;
+
+        /// <summary>The file's fingerprint right after this store last wrote it; null when unknown.</summary>
+        public (long Length, DateTime WrittenUtc)? Written { get; set; }
     }
 
     internal static string DecodeText(byte[] data)

@@ -21,6 +21,9 @@ public interface IFileStore
 
     bool Write(string path, byte[] data);
 
+    /// <summary>Writes the bytes as they stand (a caller's reused buffer); a store may copy them first.</summary>
+    bool Write(string path, ReadOnlySpan<byte> data) => Write(path, data.ToArray());
+
     bool WriteText(string path, string text);
 
     bool Delete(string path);

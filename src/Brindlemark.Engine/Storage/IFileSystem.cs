@@ -23,6 +23,15 @@ public interface IFileSystem
     /// <summary>Creates or truncates a file, writes the bytes and flushes them to the disk itself.</summary>
     void WriteDurable(string path, byte[] data);
 
+    /// <summary>The same as the array form, from a span (no copy where the file system can avoid it).</summary>
+    void WriteDurable(string path, ReadOnlySpan<byte> data) => WriteDurable(path, data.ToArray());
+
+    /// <summary>
+    /// The file's length and last write time, to tell whether it changed since it was last looked at;
+    /// null when it cannot be had (and then nothing is taken as unchanged).
+    /// </summary>
+    (long Length, DateTime WrittenUtc)? Fingerprint(string path) => null;
+
     /// <summary>Renames a file; with <paramref name="overwrite"/> an existing target is replaced in one step.</summary>
     void Move(string source, string target, bool overwrite);
 

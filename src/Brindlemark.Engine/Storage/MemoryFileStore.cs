@@ -27,6 +27,12 @@ public sealed class MemoryFileStore : IFileStore
         return true;
     }
 
+    public bool Write(string path, ReadOnlySpan<byte> data)
+    {
+        files[Normalize(path)] = data.ToArray();
+        return true;
+    }
+
     public bool WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
 
     public bool Delete(string path) => files.Remove(Normalize(path));

@@ -23,11 +23,20 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
-    public void WriteDurable(string path, byte[] data)
+    public void WriteDurable(string path, byte[] data) => WriteDurable(path, data.AsSpan());
+
+    // Straight from the caller's bytes to the file: no stream buffer, no copy.
+    public void WriteDurable(string path, ReadOnlySpan<byte> data)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
-        stream.Write(data, 0, data.Length);
-        stream.Flush(flushToDisk: true);
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, data, 0);
+        RandomAccess.FlushToDisk(handle);
+    }
+
+    public (long Length, DateTime WrittenUtc)? Fingerprint(string path)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return (RandomAccess.GetLength(handle), File.GetLastWriteTimeUtc(handle));
     }
 
     public void Move(string source, string target, bool overwrite) => File.Move(source, target, overwrite);
@@ -57,9 +66,23 @@ public sealed class PhysicalFileSystem : IFileSystem
     {
         private const int ReadOnly = 0;
 
+        // The game flushes the same folder on every save: keep its name's bytes (one object, so
+        // another thread never sees one folder's path with another's bytes).
+        private static FolderName? last;
+
         public static void FsyncDirectory(string path)
         {
-            var name = Encoding.UTF8.GetBytes(path + "\0");
+            var known = last;
+            byte[] name;
+            if (known != null && known.Path == path)
+            {
+                name = known.Bytes;
+            }
+            else
+            {
+                name = Encoding.UTF8.GetBytes(path + "\0");
+                last = new FolderName(path, name);
+            }
             try
             {
                 Flush(name, linux: true);
@@ -75,6 +98,8 @@ public sealed class PhysicalFileSystem : IFileSystem
                 }
             }
         }
+
+        private sealed record FolderName(string Path, byte[] Bytes);
 
         private static void Flush(byte[] name, bool linux)
         {

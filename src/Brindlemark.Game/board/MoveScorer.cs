@@ -208,7 +208,15 @@ public sealed class MoveScorer
 
     private void TrySwap(int a, int b, int baseLines, int baseScore, string key, int w, int h)
     {
-        var before = LinesThrough(a, b, w, h);
+        // The lines through the two cells are some of the board's lines: none when it has none
+        // (a settled board, the usual case), so they are counted only when there are some.
+        if (baseLines == 0 && codes[a] == codes[b])
+        {
+            // Two of one kind swapped change nothing.
+            return;
+        }
+
+        var before = baseLines == 0 ? 0 : LinesThrough(a, b, w, h);
         (codes[a], codes[b]) = (codes[b], codes[a]);
         var after = LinesThrough(a, b, w, h);
         (codes[a], codes[b]) = (codes[b], codes[a]);

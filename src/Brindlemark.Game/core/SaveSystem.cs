@@ -122,7 +122,9 @@ public static class SaveSystem
             return true;
         }
 
-        if (!Save(SaveType.PlayerData, Encoding.UTF8.GetString(utf8)))
+        // The bytes go to the file as they are: no text, no copy on the way.
+        ForgetWrittenPlayer();
+        if (!Written(SaveType.PlayerData, TryWrite(PLAYER_DATA_PATH, utf8)))
         {
             return false;
         }
@@ -185,13 +187,32 @@ public static class SaveSystem
             written = false;
         }
 
+        return Written(type, written);
+    }
+
+    private static bool TryWrite(string path, ReadOnlySpan<byte> utf8)
+    {
+        try
+        {
+            return Services.Files.Write(path, utf8);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Save: writing " + path + " failed", e);
+            return false;
+        }
+    }
+
+    // Keeps the failure state and raises the notice once per run of failures.
+    private static bool Written(SaveType type, bool written)
+    {
         if (written)
         {
             WriteFailed = false;
             return true;
         }
 
-        Log.Error("Save: " + path + " was not written; the game goes on with its record in memory");
+        Log.Error("Save: " + PathOf(type) + " was not written; the game goes on with its record in memory");
         if (!WriteFailed)
         {
             WriteFailed = true;

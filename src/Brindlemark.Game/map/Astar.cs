@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Brindlemark.Game.Map;
 
@@ -17,7 +19,8 @@ namespace Brindlemark.Game.Map;
 /// For speed each cell of the grid keeps a mask of the steps out of it that the rules allow (ground,
 /// nothing standing there, inside the bounds, no blocked corner), renewed around a cell whenever
 /// an obstacle or an item comes or goes there; the open set keeps each slot's F in a flat array,
-/// so the slot-order scan for the lowest F runs several slots at a time; and the nodes' values live
+/// so the slot-order scan for the lowest F runs eight slots at a time, and is skipped when a node the
+/// round opened or lowered beats the one just expanded (that one was the lowest); and the nodes' values live
 /// side by side in one array indexed like the grid (a <see cref="Node"/> reads and writes them there).
 /// </summary>
 public sealed class Astar
@@ -47,7 +50,12 @@ public sealed class Astar
 
     // Open set: numbered slots (a vacated slot is reused, the last vacated first); slotF holds each
     // slot's F, int.MaxValue when the slot is free, and stays free past the slots in use.
-    private readonly Stack<int> freeSlots = new();
+    private int[] freeSlots;
+    private int freeCount;
+
+    // The lowest (F, slot) among the open nodes added or lowered in the current round.
+    private int offeredF;
+    private int offeredSlot;
     private readonly List<Node> neighbors = new(8);
     private readonly Stack<Vector2Int> route = new();
     private readonly int[] stepMask;
@@ -97,7 +105,8 @@ public sealed class Astar
         itemCount = new CellCounter(gridMinX, gridMinY, gridWidth, gridHeight);
         slotIndex = new int[gridCells + 16];
         Array.Fill(slotIndex, -1);
-        slotF = new int[slotIndex.Length + Vector<int>.Count];
+        freeSlots = new int[slotIndex.Length];
+        slotF = new int[slotIndex.Length + Vector256<int>.Count];
         Array.Fill(slotF, int.MaxValue);
         stepMask = new int[gridWidth * gridHeight];
         for (var d = 0; d < 8; d++)
@@ -284,6 +293,12 @@ public sealed class Astar
 
         for (var round = 0; round < MaxRounds && openCount > 0; round++)
         {
+            // The node being expanded holds the lowest (F, slot) of the open set; a node the round
+            // adds or lowers below it is then the lowest of all, with no need to scan the slots.
+            var atF = states[at].F;
+            var atSlot = states[at].OpenSlot;
+            offeredF = int.MaxValue;
+            offeredSlot = int.MaxValue;
             if (at < gridCells && (stepMask[at] & InnerCell) != 0)
             {
                 ExpandInner(at);
@@ -300,7 +315,8 @@ public sealed class Astar
             states[at].ClosedIn = search;
             if (openCount > 0)
             {
-                at = slotIndex[FirstLowestSlot()];
+                var beaten = offeredF < atF || (offeredF == atF && offeredSlot < atSlot);
+                at = slotIndex[beaten ? offeredSlot : FirstLowestSlot()];
             }
 
             var isEnd = at < gridCells ? at == endCell : nodes[at]!.position == end;
@@ -413,6 +429,7 @@ public sealed class Astar
         if (n.openSlot >= 0)
         {
             slotF[n.openSlot] = n.F;
+            Offer(n.F, n.openSlot);
         }
     }
 
@@ -504,6 +521,7 @@ public sealed class Astar
                     n.G = g + cost;
                     n.F = n.G + n.H;
                     slotF[n.OpenSlot] = n.F;
+                    Offer(n.F, n.OpenSlot);
                 }
             }
             else if (n.ClosedIn != search)
@@ -538,14 +556,15 @@ public sealed class Astar
 
     private void AddToOpen(int index)
     {
-        var slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        var slot = freeCount > 0 ? freeSlots[--freeCount] : slotCount++;
         if (slot == slotIndex.Length)
         {
             var old = slotIndex.Length;
             Array.Resize(ref slotIndex, old * 2);
+            Array.Resize(ref freeSlots, old * 2);
             Array.Fill(slotIndex, -1, old, old);
             var oldF = slotF.Length;
-            Array.Resize(ref slotF, slotIndex.Length + Vector<int>.Count);
+            Array.Resize(ref slotF, slotIndex.Length + Vector256<int>.Count);
             Array.Fill(slotF, int.MaxValue, oldF, slotF.Length - oldF);
         }
 
@@ -554,6 +573,16 @@ public sealed class Astar
         slotIndex[slot] = index;
         slotF[slot] = state.F;
         openCount++;
+        Offer(state.F, slot);
+    }
+
+    private void Offer(int f, int slot)
+    {
+        if (f < offeredF || (f == offeredF && slot < offeredSlot))
+        {
+            offeredF = f;
+            offeredSlot = slot;
+        }
     }
 
     private void RemoveFromOpen(int index)
@@ -565,7 +594,7 @@ public sealed class Astar
             return;
         }
 
-        freeSlots.Push(slot);
+        freeSlots[freeCount++] = slot;
         state.OpenSlot = -1;
         slotIndex[slot] = -1;
         slotF[slot] = int.MaxValue;
@@ -576,21 +605,29 @@ public sealed class Astar
     private int FirstLowestSlot()
     {
         var used = slotCount;
-        var lanes = Vector<int>.Count;
-        var min = new Vector<int>(int.MaxValue);
-        for (var i = 0; i < used; i += lanes)
+        var f = slotF;
+
+        // Slots past the used ones hold int.MaxValue, so the last block may run over them (the
+        // array has a block to spare at its end).
+        ref var at = ref MemoryMarshal.GetArrayDataReference(f);
+        var min = Vector256.Create(int.MaxValue);
+        for (var i = 0; i < used; i += Vector256<int>.Count)
         {
-            // Slots past the used ones hold int.MaxValue, so the last block may run over them.
-            min = Vector.Min(min, new Vector<int>(slotF, i));
+            min = Vector256.Min(min, Vector256.LoadUnsafe(ref at, (nuint)i));
         }
 
-        var lowest = int.MaxValue;
-        for (var k = 0; k < lanes; k++)
+        // Every lane to the lowest: swap halves, then pairs, then neighbours.
+        min = Vector256.Min(min, Vector256.Shuffle(min, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        min = Vector256.Min(min, Vector256.Shuffle(min, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        min = Vector256.Min(min, Vector256.Shuffle(min, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        for (var i = 0; ; i += Vector256<int>.Count)
         {
-            lowest = Math.Min(lowest, min[k]);
+            var hits = Vector256.Equals(Vector256.LoadUnsafe(ref at, (nuint)i), min).ExtractMostSignificantBits();
+            if (hits != 0)
+            {
+                return i + BitOperations.TrailingZeroCount(hits);
+            }
         }
-
-        return slotF.AsSpan(0, used).IndexOf(lowest);
     }
 
     private void ClearSets()
@@ -606,7 +643,7 @@ public sealed class Astar
             slotF[i] = int.MaxValue;
         }
 
-        freeSlots.Clear();
+        freeCount = 0;
         slotCount = 0;
         openCount = 0;
 

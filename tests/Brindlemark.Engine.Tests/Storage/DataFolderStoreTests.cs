@@ -151,6 +151,44 @@ public sealed class DataFolderStoreTests : IDisposable
         Assert.Equal("garbage", File.ReadAllText(folder.File(Name + ".corrupt-20260304T050707Z")));
     }
 
+    // The store keeps its own last write as the previous copy without reading it back; damage
+    // made after that write, of another length or at another time, must still be found.
+    [Theory]
+    [InlineData("garbage", false)]
+    [InlineData("{\"version\":3,\"pad\":\"", false)]
+    [InlineData("same length, later time", true)]
+    public void Damage_after_the_stores_own_write_never_becomes_the_backup(string damage, bool sameLengthLater)
+    {
+        var store = NewStore();
+        store.WriteText(Name, Version(1));
+        Assert.Equal(StoredReadStatus.Ok, store.ReadChecked(Name, IsJson).Status);
+        Assert.True(store.WriteText(Name, Version(2)));
+
+        var path = folder.File(Name);
+        if (sameLengthLater)
+        {
+            var written = File.GetLastWriteTimeUtc(path);
+            damage = new string('#', Version(2).Length);
+            File.WriteAllText(path, damage);
+            File.SetLastWriteTimeUtc(path, written.AddSeconds(2));
+        }
+        else
+        {
+            File.WriteAllText(path, damage);
+        }
+
+        clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.True(store.WriteText(Name, Version(3)));
+
+        Assert.Equal(Version(3), File.ReadAllText(path));
+        Assert.Equal(Version(1), File.ReadAllText(folder.File(Name + ".bak")));
+        Assert.Equal(damage, File.ReadAllText(folder.File(Name + ".corrupt-20260304T050707Z")));
+
+        // Its own writes, unread, become the previous copy as before.
+        Assert.True(store.WriteText(Name, Version(4)));
+        Assert.Equal(Version(3), File.ReadAllText(folder.File(Name + ".bak")));
+    }
+
     [Fact]
     public void Damaged_file_and_damaged_backup_read_as_corrupt_and_both_are_kept_aside()
     {
