@@ -195,8 +195,11 @@ public sealed class DesktopHost
                 screenshotRequested = true;
             }
 
+            var backgroundsBefore = world.Draw.BackgroundRedraws;
+            var tilesBefore = world.Draw.RestingRedraws;
             world.Frame(dt, renderer);
             var drawn = Stopwatch.GetTimestamp();
+            var phases = MeasurePhases(world, renderer, now, drawn, allocatedBefore, backgroundsBefore, tilesBefore);
 
             world.Audio.Update();
             HandleHostKeys(world, renderer, services, workingFolder);
@@ -206,7 +209,8 @@ public sealed class DesktopHost
                 GC.GetAllocatedBytesForCurrentThread() - allocatedBefore,
                 GC.CollectionCount(0),
                 GC.CollectionCount(1),
-                GC.CollectionCount(2));
+                GC.CollectionCount(2),
+                phases);
 
             if (screenshotDone && options.ExitAfterScreenshot)
             {
@@ -241,6 +245,26 @@ public sealed class DesktopHost
         {
             WriteFrameReport(stats, world.Draw);
         }
+    }
+
+    /// <summary>
+    /// The frame split at the renderer's marks: the world's steps end where the drawing begins,
+    /// the drawing ends where the swap begins. A frame that drew nothing is all update.
+    /// </summary>
+    private static FramePhases MeasurePhases(World world, RaylibRenderer renderer, long start, long end, long allocatedBefore, long backgroundsBefore, long tilesBefore)
+    {
+        var drew = renderer.FrameBeganAt >= start && renderer.SwapBeganAt >= renderer.FrameBeganAt;
+        var drawStart = drew ? renderer.FrameBeganAt : end;
+        var swapStart = drew ? renderer.SwapBeganAt : end;
+        return new FramePhases(
+            Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(drawStart, swapStart).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(swapStart, end).TotalMilliseconds,
+            (drew ? renderer.AllocatedAtFrameBegin : GC.GetAllocatedBytesForCurrentThread()) - allocatedBefore,
+            world.Scenes.ActiveScene,
+            world.Scenes.IsLoading,
+            world.Draw.BackgroundRedraws != backgroundsBefore,
+            world.Draw.RestingRedraws != tilesBefore);
     }
 
     /// <summary>Sleeps until <paramref name="tick"/>; a host that fell more than a period behind starts afresh from now.</summary>
