@@ -161,6 +161,7 @@ public sealed class DesktopHost
         var last = start;
         var nextTick = start;
         var period = Stopwatch.Frequency / TargetFramesPerSecond;
+        var firstSceneFrameLogged = false;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -200,6 +201,12 @@ public sealed class DesktopHost
             world.Frame(dt, renderer);
             var drawn = Stopwatch.GetTimestamp();
             var phases = MeasurePhases(world, renderer, now, drawn, allocatedBefore, backgroundsBefore, tilesBefore);
+
+            if (!firstSceneFrameLogged && !world.Scenes.IsLoading && world.Scenes.ActiveScene != null)
+            {
+                firstSceneFrameLogged = true;
+                LogFirstFrame(world.Scenes.ActiveScene, services);
+            }
 
             world.Audio.Update();
             HandleHostKeys(world, renderer, services, workingFolder);
@@ -245,6 +252,17 @@ public sealed class DesktopHost
         {
             WriteFrameReport(stats, world.Draw);
         }
+    }
+
+    /// <summary>
+    /// How long the start took, from the process's start (as the system recorded it) to the
+    /// first drawn frame of the first scene, for measuring the start-up from the log.
+    /// </summary>
+    private static void LogFirstFrame(string scene, DesktopServices services)
+    {
+        using var process = Process.GetCurrentProcess();
+        var since = services.Engine.Clock.UtcNow - process.StartTime.ToUniversalTime();
+        Log.Info("First frame of " + scene + " drawn " + since.TotalSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the process started.");
     }
 
     /// <summary>
