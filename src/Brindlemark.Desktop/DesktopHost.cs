@@ -161,6 +161,7 @@ public sealed class DesktopHost
         var last = start;
         var nextTick = start;
         var period = Stopwatch.Frequency / TargetFramesPerSecond;
+        var firstSceneFrameLogged = false;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -195,8 +196,17 @@ public sealed class DesktopHost
                 screenshotRequested = true;
             }
 
+            var backgroundsBefore = world.Draw.BackgroundRedraws;
+            var tilesBefore = world.Draw.RestingRedraws;
             world.Frame(dt, renderer);
             var drawn = Stopwatch.GetTimestamp();
+            var phases = MeasurePhases(world, renderer, now, drawn, allocatedBefore, backgroundsBefore, tilesBefore);
+
+            if (!firstSceneFrameLogged && !world.Scenes.IsLoading && world.Scenes.ActiveScene != null)
+            {
+                firstSceneFrameLogged = true;
+                LogFirstFrame(world.Scenes.ActiveScene, services);
+            }
 
             world.Audio.Update();
             HandleHostKeys(world, renderer, services, workingFolder);
@@ -206,7 +216,8 @@ public sealed class DesktopHost
                 GC.GetAllocatedBytesForCurrentThread() - allocatedBefore,
                 GC.CollectionCount(0),
                 GC.CollectionCount(1),
-                GC.CollectionCount(2));
+                GC.CollectionCount(2),
+                phases);
 
             if (screenshotDone && options.ExitAfterScreenshot)
             {
@@ -241,6 +252,37 @@ public sealed class DesktopHost
         {
             WriteFrameReport(stats, world.Draw);
         }
+    }
+
+    /// <summary>
+    /// How long the start took, from the process's start (as the system recorded it) to the
+    /// first drawn frame of the first scene, for measuring the start-up from the log.
+    /// </summary>
+    private static void LogFirstFrame(string scene, DesktopServices services)
+    {
+        using var process = Process.GetCurrentProcess();
+        var since = services.Engine.Clock.UtcNow - process.StartTime.ToUniversalTime();
+        Log.Info("First frame of " + scene + " drawn " + since.TotalSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the process started.");
+    }
+
+    /// <summary>
+    /// The frame split at the renderer's marks: the world's steps end where the drawing begins,
+    /// the drawing ends where the swap begins. A frame that drew nothing is all update.
+    /// </summary>
+    private static FramePhases MeasurePhases(World world, RaylibRenderer renderer, long start, long end, long allocatedBefore, long backgroundsBefore, long tilesBefore)
+    {
+        var drew = renderer.FrameBeganAt >= start && renderer.SwapBeganAt >= renderer.FrameBeganAt;
+        var drawStart = drew ? renderer.FrameBeganAt : end;
+        var swapStart = drew ? renderer.SwapBeganAt : end;
+        return new FramePhases(
+            Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(drawStart, swapStart).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(swapStart, end).TotalMilliseconds,
+            (drew ? renderer.AllocatedAtFrameBegin : GC.GetAllocatedBytesForCurrentThread()) - allocatedBefore,
+            world.Scenes.ActiveScene,
+            world.Scenes.IsLoading,
+            world.Draw.BackgroundRedraws != backgroundsBefore,
+            world.Draw.RestingRedraws != tilesBefore);
     }
 
     /// <summary>Sleeps until <paramref name="tick"/>; a host that fell more than a period behind starts afresh from now.</summary>

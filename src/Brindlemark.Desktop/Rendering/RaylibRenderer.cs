@@ -66,8 +66,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int ScreenHeight => Raylib.GetScreenHeight();
 
+    /// <summary>Stopwatch ticks when the last frame's drawing began (the world's steps had ended).</summary>
+    public long FrameBeganAt { get; private set; }
+
+    /// <summary>Bytes the main thread had allocated when the last frame's drawing began.</summary>
+    public long AllocatedAtFrameBegin { get; private set; }
+
+    /// <summary>Stopwatch ticks when the last frame's buffer swap began.</summary>
+    public long SwapBeganAt { get; private set; }
+
     public void BeginFrame(Color clear)
     {
+#pragma warning disable RS0030 // The frame report's split of a frame is the host's own measuring.
+        FrameBeganAt = System.Diagnostics.Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
+        AllocatedAtFrameBegin = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         inFrame = true;
         clips.Clear();
@@ -93,6 +106,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         inFrame = false;
+#pragma warning disable RS0030 // As in BeginFrame.
+        SwapBeganAt = System.Diagnostics.Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
         Raylib.EndDrawing();
     }
 

@@ -23,6 +23,9 @@ public sealed class FrameStats
     /// <summary>Seconds at the start of a run left out of the run summary (loading, first uploads, JIT).</summary>
     public const double DefaultWarmUpSeconds = 2;
 
+    /// <summary>Slowest frames after the warm-up that the report lists with their phases.</summary>
+    public const int WorstKept = 20;
+
     private const double BucketMs = 0.01;
     private const int BucketCount = 25_000;
 
@@ -42,6 +45,8 @@ public sealed class FrameStats
     private long steadyMaxBytes;
     private long steadyAllocatingFrames;
     private bool steady;
+    private readonly WorstFrame[] worst = new WorstFrame[WorstKept];
+    private int worstFilled;
 
     /// <param name="windowSize">Frames in the live window.</param>
     /// <param name="warmUpSeconds">Run seconds before frames count towards the summary.</param>
@@ -70,8 +75,10 @@ public sealed class FrameStats
     /// <param name="gen0">Collections of generation 0 so far in the process (as the runtime counts them).</param>
     /// <param name="gen1">Collections of generation 1 so far.</param>
     /// <param name="gen2">Collections of generation 2 so far.</param>
-    public void Record(double runSeconds, double frameMs, long allocatedBytes, int gen0, int gen1, int gen2)
+    /// <param name="phases">Where the frame's time went, when the host measures it.</param>
+    public void Record(double runSeconds, double frameMs, long allocatedBytes, int gen0, int gen1, int gen2, in FramePhases phases = default)
     {
+        var collected = TotalFrames > 0 && (gen0 != gcLast[0] || gen1 != gcLast[1] || gen2 != gcLast[2]);
         if (TotalFrames == 0)
         {
             // Counts before the first frame (start-up, loading) are not the run's.
@@ -109,6 +116,7 @@ public sealed class FrameStats
             steadyAllocatingFrames++;
         }
 
+        KeepIfWorst(new WorstFrame(runSeconds, frameMs, allocatedBytes, collected, phases));
         var bucket = frameMs <= 0 ? 0 : (int)Math.Ceiling(frameMs / BucketMs);
         histogram[Math.Min(bucket, BucketCount)]++;
     }
@@ -176,7 +184,69 @@ public sealed class FrameStats
         text.Append(c, $"bytes allocated per frame: mean {s.MeanBytes:0.0}, max {s.MaxBytes}, frames that allocated {s.AllocatingFrames}").AppendLine();
         text.Append(c, $"gc collections during the run: gen0 {CollectionsSinceStart(0)}, gen1 {CollectionsSinceStart(1)}, gen2 {CollectionsSinceStart(2)}").AppendLine();
         text.Append(c, $"gc collections after the warm-up: gen0 {CollectionsSinceSteady(0)}, gen1 {CollectionsSinceSteady(1)}, gen2 {CollectionsSinceSteady(2)}").AppendLine();
+        var slowest = WorstFrames();
+        if (slowest.Length > 0)
+        {
+            text.Append(c, $"slowest {slowest.Length} frames after the warm-up (run s: ms = update + draw + swap; bytes, of them in update; scene):").AppendLine();
+            foreach (var f in slowest)
+            {
+                var p = f.Phases;
+                text.Append(c, $"  {f.RunSeconds,7:0.000} s: {f.FrameMs,6:0.00} ms = {p.UpdateMs:0.00} + {p.DrawMs:0.00} + {p.SwapMs:0.00}; {f.Bytes} B, {p.UpdateBytes} B in update; {p.Scene ?? "-"}");
+                if (p.Loading)
+                {
+                    text.Append(", loading");
+                }
+
+                if (p.BackgroundRemade)
+                {
+                    text.Append(", background remade");
+                }
+
+                if (p.TilesRemade)
+                {
+                    text.Append(", resting tiles remade");
+                }
+
+                if (f.Collected)
+                {
+                    text.Append(", collection");
+                }
+
+                text.AppendLine();
+            }
+        }
         return text.ToString();
+    }
+
+    /// <summary>The slowest frames after the warm-up (at most <see cref="WorstKept"/>), slowest first.</summary>
+    public WorstFrame[] WorstFrames()
+    {
+        var list = worst.AsSpan(0, worstFilled).ToArray();
+        Array.Sort(list, static (a, b) => b.FrameMs.CompareTo(a.FrameMs));
+        return list;
+    }
+
+    private void KeepIfWorst(in WorstFrame frame)
+    {
+        if (worstFilled < WorstKept)
+        {
+            worst[worstFilled++] = frame;
+            return;
+        }
+
+        var least = 0;
+        for (var i = 1; i < WorstKept; i++)
+        {
+            if (worst[i].FrameMs < worst[least].FrameMs)
+            {
+                least = i;
+            }
+        }
+
+        if (frame.FrameMs > worst[least].FrameMs)
+        {
+            worst[least] = frame;
+        }
     }
 
     private static int Rank(double p, int n) => Math.Clamp((int)Math.Ceiling(p * n) - 1, 0, n - 1);

@@ -26,6 +26,9 @@ public sealed class LobbyScene : Scene
     /// <summary>Map figures are drawn at this fraction of their fight size.</summary>
     private const float MapFigureScale = 0.42f;
 
+    /// <summary>Rows of the terrain painted per loading frame.</summary>
+    private const int TerrainRowsPerStep = 3;
+
     private const float LevelBadgeSize = 0.4f;
 
     /// <summary>Where an enemy's level badge sits, above its figure's shoulder.</summary>
@@ -53,10 +56,25 @@ public sealed class LobbyScene : Scene
         var renderer = world.Draw.Renderer;
         var art = renderer == null ? null : MapObjectArt.Create(renderer);
         var icons = renderer == null ? null : IconBaker.For(renderer);
+        // The records and the shared art are each a loading frame's work on their own.
+        yield return 0.05f;
         if (renderer != null)
         {
             var terrain = world.CreateObject("Terrain").AddComponent<SpriteRenderer>();
-            terrain.Sprite = TerrainPainter.Bake(renderer, map);
+            // Painted a few rows a frame behind the loading screen: in one go it took a frame of
+            // well over 100 ms on a software GL.
+            foreach (var baked in TerrainPainter.BakeInSteps(renderer, map, TerrainRowsPerStep))
+            {
+                if (baked == null)
+                {
+                    yield return 0.1f;
+                }
+                else
+                {
+                    terrain.Sprite = baked;
+                }
+            }
+
             terrain.Transform.Position = TerrainPainter.Centre(map);
             terrain.SortingLayer = -10;
             terrain.Stillness = Stillness.Fixed;
@@ -88,6 +106,8 @@ public sealed class LobbyScene : Scene
         lobbyObject.SetActive(false);
         var lobby = lobbyObject.AddComponent(new LobbyManager(context));
 
+        yield return 0.4f;
+
         var random = world.Services.CosmeticRandom;
         foreach (var tree in map.Trees)
         {
@@ -105,6 +125,8 @@ public sealed class LobbyScene : Scene
         {
             Place(world, WorldMap.EndMarkerName, art?.Portal, end, MapDrawOrder.ForStatic(end.Y)).GameObject.Tag = WorldMap.EndMarkerName;
         }
+
+        yield return 0.5f;
 
         var itemLayer = world.CreateObject("ItemTile");
         itemLayer.Tag = Util.ItemTileTag;

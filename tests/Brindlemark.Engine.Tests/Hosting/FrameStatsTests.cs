@@ -71,6 +71,32 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void The_slowest_frames_after_the_warm_up_are_kept_with_their_phases_slowest_first()
+    {
+        var stats = new FrameStats(windowSize: 8, warmUpSeconds: 1);
+        stats.Record(0.5, 400, 0, 0, 0, 0, new FramePhases(400, 0, 0, 0, "Loading", true, false, false));
+        for (var i = 0; i < 100; i++)
+        {
+            // Frame 37 is the slowest, 80 the next, and a collection ends in frame 80.
+            var ms = i == 37 ? 30.0 : i == 80 ? 20.0 : 1.0 + (i * 0.01);
+            var phases = new FramePhases(0.25, 0.5, ms - 0.75, i == 80 ? 64 : 0, "Fight", false, i == 37, false);
+            stats.Record(1 + i, ms, i == 80 ? 128 : 0, 0, i >= 80 ? 1 : 0, 0, phases);
+        }
+
+        var worst = stats.WorstFrames();
+        Assert.Equal(FrameStats.WorstKept, worst.Length);
+        Assert.Equal([30.0, 20.0], worst.Take(2).Select(f => f.FrameMs));
+        Assert.True(worst[0].Phases.BackgroundRemade);
+        Assert.Equal((128L, 64L, true), (worst[1].Bytes, worst[1].Phases.UpdateBytes, worst[1].Collected));
+        Assert.DoesNotContain(worst, f => f.Phases.Loading);
+
+        // The rest are the 18 slowest of the even climb, frames 82 to 99.
+        Assert.Equal(1.0 + (99 * 0.01), worst[2].FrameMs, 6);
+        Assert.Equal(1.0 + (82 * 0.01), worst[^1].FrameMs, 6);
+        Assert.Contains("30.00 ms = 0.25 + 0.50 + 29.25; 0 B, 0 B in update; Fight, background remade", stats.Report(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Nothing_recorded_gives_zeros_and_recording_allocates_nothing()
     {
         var stats = new FrameStats();

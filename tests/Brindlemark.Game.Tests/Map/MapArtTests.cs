@@ -30,6 +30,26 @@ public sealed class MapArtTests
         Assert.Contains(MapPalette.GrassA, log.Colors);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Terrain_baked_a_band_of_rows_per_step_draws_what_one_go_draws_in_the_same_order(int rowsPerStep)
+    {
+        // Water, a chasm and trees, on more rows than a step takes.
+        var map = TestMap.Build(["......", ".~~.#.", ".t..#.", "......", ".~....", "......"]);
+        var whole = new DrawLog();
+        TerrainPainter.Paint(whole, map);
+        var stepped = new DrawLog();
+
+        var steps = TerrainPainter.BakeInSteps(stepped, map, rowsPerStep).ToList();
+
+        Assert.Equal(whole.Signature, stepped.Signature);
+        Assert.NotNull(steps[^1]);
+        Assert.All(steps.SkipLast(1), s => Assert.Null(s));
+        Assert.True(steps.Count > 5, "every layer takes at least one step");
+    }
+
     [Fact]
     public void Neighbouring_water_cells_join_without_a_seam()
     {

@@ -30,8 +30,45 @@ public static class TerrainPainter
     public static Vector2 Centre(WorldMap map) =>
         new(map.originX + ((map.Tiled.Width - 1) / 2f), map.originY + ((map.Tiled.Height - 1) / 2f));
 
+    /// <summary>
+    /// The baked terrain painted a band of rows per step, for a loading screen: each step but
+    /// the last gives null, the last the sprite. The texture gets the same drawing in the same
+    /// order as <see cref="Bake"/>, so the picture is the same; only the frames it costs differ.
+    /// </summary>
+    public static IEnumerable<Sprite?> BakeInSteps(IRenderer renderer, WorldMap map, int rowsPerStep)
+    {
+        var target = renderer.CreateRenderTarget(map.Tiled.Width * CellPixels, map.Tiled.Height * CellPixels, "map_terrain");
+        using var steps = PaintInSteps(renderer, map, rowsPerStep).GetEnumerator();
+        while (true)
+        {
+            renderer.BeginRenderTarget(target);
+            var more = steps.MoveNext();
+            renderer.EndRenderTarget();
+            if (!more)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        yield return Sprite.Whole(target, CellPixels);
+    }
+
     public static void Paint(IRenderer r, WorldMap map)
     {
+        foreach (var _ in PaintInSteps(r, map, int.MaxValue))
+        {
+        }
+    }
+
+    /// <summary>
+    /// The layers of <see cref="Paint"/> in order, each over every row; a step ends after
+    /// <paramref name="rowsPerStep"/> rows of a layer (and at each layer's end).
+    /// </summary>
+    private static IEnumerable<int> PaintInSteps(IRenderer r, WorldMap map, int rowsPerStep)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rowsPerStep, 1);
         var w = map.Tiled.Width;
         var h = map.Tiled.Height;
         var treeCells = new HashSet<Vector2Int>(map.Trees.Select(t => t.cell));
@@ -56,59 +93,82 @@ public static class TerrainPainter
             return map.ground.KindAt(cell) == "path" ? Kind.Path : Kind.Grass;
         }
 
-        for (var row = 0; row < h; row++)
+        void Layer(int layer, int from, int to)
         {
-            for (var c = 0; c < w; c++)
+            switch (layer)
             {
-                Grass(r, c, row, map.ground.KindAt(map.CellOfTile(c, row)) == "flowers");
-            }
-        }
-
-        ForEach(w, h, KindAt, Kind.Path, (c, row, k) =>
-        {
-            Blob(r, k, c, row, 5, MapPalette.DirtEdge, 12);
-            Blob(r, k, c, row, 9, MapPalette.Dirt, 10);
-            Pebbles(r, c, row);
-        });
-
-        for (var row = 0; row < h; row++)
-        {
-            for (var c = 0; c < w; c++)
-            {
-                var cell = map.CellOfTile(c, row);
-                if (map.tree.HasTile(cell) && KindAt(c, row) == Kind.Grass)
-                {
-                    var centre = CentreOf(c, row);
-                    r.FillCircle(centre + new Vector2(0, 6), CellPixels * 0.46f, MapPalette.ForestShadow);
-                    if (!treeCells.Contains(cell))
+                case 0:
+                    for (var row = from; row < to; row++)
                     {
-                        Bush(r, centre);
+                        for (var c = 0; c < w; c++)
+                        {
+                            Grass(r, c, row, map.ground.KindAt(map.CellOfTile(c, row)) == "flowers");
+                        }
                     }
-                }
+
+                    break;
+                case 1:
+                    ForEach(w, from, to, KindAt, Kind.Path, (c, row, k) =>
+                    {
+                        Blob(r, k, c, row, 5, MapPalette.DirtEdge, 12);
+                        Blob(r, k, c, row, 9, MapPalette.Dirt, 10);
+                        Pebbles(r, c, row);
+                    });
+                    break;
+                case 2:
+                    for (var row = from; row < to; row++)
+                    {
+                        for (var c = 0; c < w; c++)
+                        {
+                            var cell = map.CellOfTile(c, row);
+                            if (map.tree.HasTile(cell) && KindAt(c, row) == Kind.Grass)
+                            {
+                                var centre = CentreOf(c, row);
+                                r.FillCircle(centre + new Vector2(0, 6), CellPixels * 0.46f, MapPalette.ForestShadow);
+                                if (!treeCells.Contains(cell))
+                                {
+                                    Bush(r, centre);
+                                }
+                            }
+                        }
+                    }
+
+                    break;
+                case 3:
+                    ForEach(w, from, to, KindAt, Kind.Chasm, (c, row, k) =>
+                    {
+                        Blob(r, k, c, row, 2, MapPalette.ChasmRim, 14);
+                        Blob(r, k, c, row, 7, MapPalette.ChasmWall, 12);
+                        Blob(r, k, c, row, 15, MapPalette.ChasmDeep, 8);
+                        Cracks(r, c, row, k);
+                    });
+                    break;
+                default:
+                    ForEach(w, from, to, KindAt, Kind.Water, (c, row, k) =>
+                    {
+                        Blob(r, k, c, row, 1, MapPalette.Sand, 16);
+                        Blob(r, k, c, row, 7, MapPalette.Shallow, 14);
+                        Blob(r, k, c, row, 16, MapPalette.Deep, 10);
+                        Ripples(r, c, row);
+                    });
+                    break;
             }
         }
 
-        ForEach(w, h, KindAt, Kind.Chasm, (c, row, k) =>
+        for (var layer = 0; layer < 5; layer++)
         {
-            Blob(r, k, c, row, 2, MapPalette.ChasmRim, 14);
-            Blob(r, k, c, row, 7, MapPalette.ChasmWall, 12);
-            Blob(r, k, c, row, 15, MapPalette.ChasmDeep, 8);
-            Cracks(r, c, row, k);
-        });
-
-        ForEach(w, h, KindAt, Kind.Water, (c, row, k) =>
-        {
-            Blob(r, k, c, row, 1, MapPalette.Sand, 16);
-            Blob(r, k, c, row, 7, MapPalette.Shallow, 14);
-            Blob(r, k, c, row, 16, MapPalette.Deep, 10);
-            Ripples(r, c, row);
-        });
+            for (var from = 0; from < h; from += Math.Min(rowsPerStep, h - from))
+            {
+                Layer(layer, from, from + Math.Min(rowsPerStep, h - from));
+                yield return layer;
+            }
+        }
     }
 
-    private static void ForEach(int w, int h, Func<int, int, Kind> kindAt, Kind kind, Action<int, int, Func<int, int, bool>> paint)
+    private static void ForEach(int w, int from, int to, Func<int, int, Kind> kindAt, Kind kind, Action<int, int, Func<int, int, bool>> paint)
     {
         bool Is(int c, int row) => kindAt(c, row) == kind;
-        for (var row = 0; row < h; row++)
+        for (var row = from; row < to; row++)
         {
             for (var c = 0; c < w; c++)
             {
