@@ -38,6 +38,14 @@ public sealed class FocusManager : Behaviour
     private static readonly Vector2 TapFrom = new(150, 150);
     private static readonly Vector2 TapTo = new(50, 50);
 
+    // A target this near the bottom has the turned-over hand come from above-right instead, so the
+    // whole hand stays on the screen (the bottom bar's buttons).
+    public const float LowTargetFromBottom = 260f;
+    private static readonly Vector2 LowTapFrom = new(150, -150);
+    private static readonly Vector2 LowTapTo = new(50, -50);
+    private Sprite? handUp;
+    private Sprite? handDown;
+
     // A swiping hand sits half a cell right and down of the cells it moves between (world units).
     private static readonly Vector2 SwipeOffset = new(0.5f, -0.5f);
 
@@ -107,12 +115,15 @@ public sealed class FocusManager : Behaviour
         spot.SetAnchored(Vector2.Zero, at - new Vector2(SpotSize / 2), new Vector2(SpotSize, SpotSize));
         if (isClick)
         {
-            handFrom = at + TapFrom;
-            handTo = at + TapTo;
+            var low = at.Y > Canvas.ReferenceHeight - LowTargetFromBottom;
+            handFrom = at + (low ? LowTapFrom : TapFrom);
+            handTo = at + (low ? LowTapTo : TapTo);
+            hand.Sprite = low ? handDown : handUp;
             rippleAt = at;
         }
         else
         {
+            hand.Sprite = handUp;
             handFrom = ToCanvas(isUICanvas ? pos + TapTo : pos + SwipeOffset, isUICanvas);
             handTo = ToCanvas(isUICanvas ? pos2 + TapTo : pos2 + SwipeOffset, isUICanvas);
             rippleAt = at;
@@ -224,7 +235,9 @@ public sealed class FocusManager : Behaviour
         hand.RaycastTarget = false;
         if (World.Draw.Renderer is { } renderer)
         {
-            hand.Sprite = TutorialArt.Hand(renderer);
+            handUp = TutorialArt.Hand(renderer);
+            handDown = TutorialArt.HandPointingDown(renderer);
+            hand.Sprite = handUp;
             circle.Sprite = TutorialArt.Ripple(renderer);
         }
     }

@@ -276,6 +276,22 @@ public sealed class TutorialStepTests : IDisposable
         host.RunFrames(1);
     }
 
+    [Theory]
+    [InlineData(17)]
+    [InlineData(25)]
+    public void A_hand_on_a_bottom_bar_button_stays_whole_on_the_screen(int step)
+    {
+        RunStep(step);
+        Assert.True(Focus.isClick);
+        for (var i = 0; i < 100; i++)
+        {
+            host.RunFrame();
+            var rect = Focus.hand.AnchoredPosition;
+            Assert.InRange(rect.Y + Focus.hand.SizeDelta.Y, 0, Engine.UI.Canvas.ReferenceHeight);
+            Assert.InRange(rect.X + Focus.hand.SizeDelta.X, 0, Engine.UI.Canvas.ReferenceWidth);
+        }
+    }
+
     /// <summary>Runs scripted step <paramref name="id"/> as the next button would, once the dialog has closed.</summary>
     private void RunStep(int id)
     {

@@ -38,7 +38,10 @@ public static class TutorialArt
 
     public static int CardCount => CardNames.Length;
 
-    public static Sprite Hand(IRenderer renderer) => Get(renderer, "tutorial_hand", HandSize, HandSize, PaintHand);
+    public static Sprite Hand(IRenderer renderer) => Get(renderer, "tutorial_hand", HandSize, HandSize, (r, rect) => PaintHand(r, rect));
+
+    /// <summary>The same hand turned over, pointing down-left: for a target too near the screen's bottom for the hand to sit below it.</summary>
+    public static Sprite HandPointingDown(IRenderer renderer) => Get(renderer, "tutorial_hand_down", HandSize, HandSize, (r, rect) => PaintHand(r, rect, pointDown: true));
 
     public static Sprite Ripple(IRenderer renderer) => Get(renderer, "tutorial_ripple", HandSize, HandSize, PaintRipple);
 
@@ -47,13 +50,15 @@ public static class TutorialArt
 
     /// <summary>
     /// A hand pointing up-left with its index finger; the fingertip is the picture's top-left
-    /// quarter point, so a hand placed down-right of a target touches it.
+    /// quarter point, so a hand placed down-right of a target touches it. With
+    /// <paramref name="pointDown"/> it is turned over: pointing down-left, fingertip at the
+    /// bottom-left quarter point.
     /// </summary>
-    public static void PaintHand(IRenderer r, RectF rect)
+    public static void PaintHand(IRenderer r, RectF rect, bool pointDown = false)
     {
         var s = Math.Min(rect.Width, rect.Height);
         var o = rect.Position;
-        Vector2 P(float x, float y) => o + new Vector2(x * s, y * s);
+        Vector2 P(float x, float y) => o + new Vector2(x * s, (pointDown ? 1 - y : y) * s);
 
         // A dark edge first, the skin over it, so the hand reads on the light board and the dark map.
         Span<Vector2> palm = [P(0.36f, 0.5f), P(0.62f, 0.42f), P(0.92f, 0.7f), P(0.8f, 0.95f), P(0.5f, 0.95f), P(0.3f, 0.72f)];
