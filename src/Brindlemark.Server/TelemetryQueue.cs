@@ -57,12 +57,36 @@ public sealed class TelemetryQueue : BackgroundService
         return await pending.Done.Task;
     }
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    protected override Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        await Task.WhenAll(Enumerable.Range(0, store.ParallelWriters).Select(_ => WriterLoop(stoppingToken)));
+        // Each writer has a thread of its own. On the thread pool a writer's every step queued behind
+        // the requests it was meant to answer, so under a burst the disk sat idle while the pool was busy.
+        var writers = Enumerable.Range(0, store.ParallelWriters).Select(i =>
+        {
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var thread = new Thread(() =>
+            {
+                try
+                {
+                    WriterLoop(stoppingToken);
+                    done.SetResult();
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "telemetry writer " + i,
+            };
+            thread.Start();
+            return done.Task;
+        }).ToArray();
+        return Task.WhenAll(writers);
     }
 
-    private async Task WriterLoop(CancellationToken stoppingToken)
+    private void WriterLoop(CancellationToken stoppingToken)
     {
         var batch = new List<Pending>(maxBatch);
         var records = new List<TelemetryRecord>(maxBatch);
@@ -71,9 +95,9 @@ public sealed class TelemetryQueue : BackgroundService
         {
             try
             {
-                while (await channel.Reader.WaitToReadAsync(stoppingToken))
+                while (Wait(channel.Reader.WaitToReadAsync(stoppingToken)))
                 {
-                    writer = await WriteOneBatch(writer, batch, records);
+                    writer = WriteOneBatch(writer, batch, records);
                 }
             }
             catch (OperationCanceledException)
@@ -84,20 +108,33 @@ public sealed class TelemetryQueue : BackgroundService
             channel.Writer.TryComplete();
             while (channel.Reader.Count > 0)
             {
-                writer = await WriteOneBatch(writer, batch, records);
+                writer = WriteOneBatch(writer, batch, records);
             }
         }
         finally
         {
             if (writer != null)
             {
-                await writer.DisposeAsync();
+                Wait(writer.DisposeAsync());
             }
         }
     }
 
+    // The writer's own thread may block: nothing else waits on it.
+    private static T Wait<T>(ValueTask<T> task) => task.IsCompletedSuccessfully ? task.Result : task.AsTask().GetAwaiter().GetResult();
+
+    private static void Wait(ValueTask task)
+    {
+        if (!task.IsCompletedSuccessfully)
+        {
+            task.AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static void Wait(Task task) => task.GetAwaiter().GetResult();
+
     /// <summary>Takes up to a batch from the queue, commits it and answers its requests; the writer to go on with.</summary>
-    private async Task<ITelemetryWriter?> WriteOneBatch(ITelemetryWriter? writer, List<Pending> batch, List<TelemetryRecord> records)
+    private ITelemetryWriter? WriteOneBatch(ITelemetryWriter? writer, List<Pending> batch, List<TelemetryRecord> records)
     {
         batch.Clear();
         records.Clear();
@@ -115,8 +152,8 @@ public sealed class TelemetryQueue : BackgroundService
         var committed = false;
         try
         {
-            writer ??= await store.OpenTelemetryWriterAsync(CancellationToken.None);
-            await writer.AppendAsync(records, CancellationToken.None);
+            writer ??= store.OpenTelemetryWriterAsync(CancellationToken.None).GetAwaiter().GetResult();
+            Wait(writer.AppendAsync(records, CancellationToken.None));
             committed = true;
         }
         catch (Exception e)
@@ -125,7 +162,7 @@ public sealed class TelemetryQueue : BackgroundService
             if (writer != null)
             {
                 // Its connection may be broken; the next batch opens a new one.
-                await writer.DisposeAsync();
+                Wait(writer.DisposeAsync());
                 writer = null;
             }
         }

@@ -70,66 +70,75 @@ public sealed class PostgresStore : SqlStore, IAsyncDisposable
     /// <summary>PostgreSQL commits several transactions at once, so several writers share the queue.</summary>
     public override int ParallelWriters => 4;
 
-    /// <summary>A batch goes as binary COPY: one stream for all its rows.</summary>
-    protected override async Task InsertBatchAsync(DbConnection connection, DbTransaction transaction, PreparedInserts prepared, IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
-    {
-        var npgsql = (NpgsqlConnection)connection;
-        if (batch.Any(r => r is UsageEvent))
-        {
-            await using var copy = await npgsql.BeginBinaryImportAsync(
-                "COPY telemetry_events (received_ms, day, app_name, device_id, version, platform, event_key, events, fight_enemy_id, fight_won) FROM STDIN (FORMAT BINARY)",
-                cancellationToken);
-            foreach (var e in batch.OfType<UsageEvent>())
-            {
-                await copy.StartRowAsync(cancellationToken);
-                await copy.WriteAsync(e.ReceivedMs, NpgsqlDbType.Bigint, cancellationToken);
-                await copy.WriteAsync(e.Day, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(e.AppName, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(e.DeviceId, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(e.Version, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(e.Platform, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(e.EventKey, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(e.Events, NpgsqlDbType.Text, cancellationToken);
-                await WriteNullable(copy, e.FightEnemyId, cancellationToken);
-                await WriteNullable(copy, e.FightWon is { } won ? (won ? 1 : 0) : null, cancellationToken);
-            }
-
-            await copy.CompleteAsync(cancellationToken);
-        }
-
-        if (batch.Any(r => r is Rating))
-        {
-            await using var copy = await npgsql.BeginBinaryImportAsync(
-                "COPY ratings (received_ms, day, device_id, device_name, version, platform, star, comment) FROM STDIN (FORMAT BINARY)",
-                cancellationToken);
-            foreach (var r in batch.OfType<Rating>())
-            {
-                await copy.StartRowAsync(cancellationToken);
-                await copy.WriteAsync(r.ReceivedMs, NpgsqlDbType.Bigint, cancellationToken);
-                await copy.WriteAsync(r.Day, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(r.DeviceId, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(r.DeviceName, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(r.Version, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(r.Platform, NpgsqlDbType.Text, cancellationToken);
-                await copy.WriteAsync(r.Star, NpgsqlDbType.Integer, cancellationToken);
-                await copy.WriteAsync(r.Comment, NpgsqlDbType.Text, cancellationToken);
-            }
-
-            await copy.CompleteAsync(cancellationToken);
-        }
-    }
-
-    private static async Task WriteNullable(NpgsqlBinaryImporter copy, int? value, CancellationToken cancellationToken)
-    {
-        if (value is { } v)
-        {
-            await copy.WriteAsync(v, NpgsqlDbType.Integer, cancellationToken);
-        }
-        else
-        {
-            await copy.WriteNullAsync(cancellationToken);
-        }
-    }
+    protected override IBatchInserter CreateBatchInserter(DbConnection connection) => new CopyInserter((NpgsqlConnection)connection);
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    /// <summary>A batch goes as binary COPY: one stream for all its rows.</summary>
+    private sealed class CopyInserter(NpgsqlConnection npgsql) : IBatchInserter
+    {
+        public async Task InsertAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+        {
+            if (batch.Any(r => r is UsageEvent))
+            {
+                await using var copy = await npgsql.BeginBinaryImportAsync(
+                    "COPY telemetry_events (received_ms, day, app_name, device_id, version, platform, event_key, events, fight_enemy_id, fight_won) FROM STDIN (FORMAT BINARY)",
+                    cancellationToken);
+                foreach (var e in batch.OfType<UsageEvent>())
+                {
+                    await copy.StartRowAsync(cancellationToken);
+                    await copy.WriteAsync(e.ReceivedMs, NpgsqlDbType.Bigint, cancellationToken);
+                    await copy.WriteAsync(e.Day, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(e.AppName, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(e.DeviceId, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(e.Version, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(e.Platform, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(e.EventKey, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(e.Events, NpgsqlDbType.Text, cancellationToken);
+                    await WriteNullable(copy, e.FightEnemyId, cancellationToken);
+                    await WriteNullable(copy, e.FightWon is { } won ? (won ? 1 : 0) : null, cancellationToken);
+                }
+
+                await copy.CompleteAsync(cancellationToken);
+            }
+
+            if (batch.Any(r => r is Rating))
+            {
+                await using var copy = await npgsql.BeginBinaryImportAsync(
+                    "COPY ratings (received_ms, day, device_id, device_name, version, platform, star, comment) FROM STDIN (FORMAT BINARY)",
+                    cancellationToken);
+                foreach (var r in batch.OfType<Rating>())
+                {
+                    await copy.StartRowAsync(cancellationToken);
+                    await copy.WriteAsync(r.ReceivedMs, NpgsqlDbType.Bigint, cancellationToken);
+                    await copy.WriteAsync(r.Day, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(r.DeviceId, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(r.DeviceName, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(r.Version, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(r.Platform, NpgsqlDbType.Text, cancellationToken);
+                    await copy.WriteAsync(r.Star, NpgsqlDbType.Integer, cancellationToken);
+                    await copy.WriteAsync(r.Comment, NpgsqlDbType.Text, cancellationToken);
+                }
+
+                await copy.CompleteAsync(cancellationToken);
+            }
+        }
+
+        private static async Task WriteNullable(NpgsqlBinaryImporter copy, int? value, CancellationToken cancellationToken)
+        {
+            if (value is { } v)
+            {
+                await copy.WriteAsync(v, NpgsqlDbType.Integer, cancellationToken);
+            }
+            else
+            {
+                await copy.WriteNullAsync(cancellationToken);
+            }
+        }
+
+        public void Dispose()
+        {
+            // COPY keeps nothing between batches.
+        }
+    }
 }

@@ -10,14 +10,6 @@ namespace Brindlemark.Server.Storage;
 /// </summary>
 public abstract class SqlStore : IServerStore
 {
-    protected const string InsertEvent =
-        "INSERT INTO telemetry_events (received_ms, day, app_name, device_id, version, platform, event_key, events, fight_enemy_id, fight_won) " +
-        "VALUES (@received_ms, @day, @app_name, @device_id, @version, @platform, @event_key, @events, @fight_enemy_id, @fight_won)";
-
-    protected const string InsertRating =
-        "INSERT INTO ratings (received_ms, day, device_id, device_name, version, platform, star, comment) " +
-        "VALUES (@received_ms, @day, @device_id, @device_name, @version, @platform, @star, @comment)";
-
     /// <summary>Statements that create the schema; each must be safe to run again.</summary>
     protected abstract IEnumerable<string> SchemaStatements { get; }
 
@@ -45,27 +37,8 @@ public abstract class SqlStore : IServerStore
     public async Task<ITelemetryWriter> OpenTelemetryWriterAsync(CancellationToken cancellationToken) =>
         new TelemetryWriter(this, await OpenAsync(cancellationToken));
 
-    /// <summary>Adds the rows inside the open transaction. The default sends one prepared statement per row.</summary>
-    protected virtual async Task InsertBatchAsync(DbConnection connection, DbTransaction transaction, PreparedInserts prepared, IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
-    {
-        foreach (var record in batch)
-        {
-            DbCommand command;
-            if (record is UsageEvent usage)
-            {
-                command = await prepared.EventAsync(connection, cancellationToken);
-                BindEvent(command, usage);
-            }
-            else
-            {
-                command = await prepared.RatingAsync(connection, cancellationToken);
-                BindRating(command, (Rating)record);
-            }
-
-            command.Transaction = transaction;
-            await command.ExecuteNonQueryAsync(cancellationToken);
-        }
-    }
+    /// <summary>What adds a batch's rows on one writer's connection; each engine has its fastest way.</summary>
+    protected abstract IBatchInserter CreateBatchInserter(DbConnection connection);
 
     public async Task<PlayerWriteOutcome> WritePlayerAsync(string userId, byte[] tokenHash, string data, long nowMs, CancellationToken cancellationToken)
     {
@@ -156,34 +129,6 @@ public abstract class SqlStore : IServerStore
         return new ServerStats(events, fights, ratings);
     }
 
-    protected static void BindEvent(DbCommand command, UsageEvent e)
-    {
-        void Set(string name, object? value) => Add(command, name, value);
-        Set("received_ms", e.ReceivedMs);
-        Set("day", e.Day);
-        Set("app_name", e.AppName);
-        Set("device_id", e.DeviceId);
-        Set("version", e.Version);
-        Set("platform", e.Platform);
-        Set("event_key", e.EventKey);
-        Set("events", e.Events);
-        Set("fight_enemy_id", e.FightEnemyId);
-        Set("fight_won", e.FightWon is { } won ? (won ? 1 : 0) : null);
-    }
-
-    protected static void BindRating(DbCommand command, Rating r)
-    {
-        void Set(string name, object? value) => Add(command, name, value);
-        Set("received_ms", r.ReceivedMs);
-        Set("day", r.Day);
-        Set("device_id", r.DeviceId);
-        Set("device_name", r.DeviceName);
-        Set("version", r.Version);
-        Set("platform", r.Platform);
-        Set("star", r.Star);
-        Set("comment", r.Comment);
-    }
-
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {
         var command = connection.CreateCommand();
@@ -207,60 +152,27 @@ public abstract class SqlStore : IServerStore
         command.Parameters.Add(parameter);
     }
 
-    /// <summary>The two insert statements of one writer's connection, prepared on first use.</summary>
-    protected sealed class PreparedInserts : IAsyncDisposable
+    /// <summary>Adds rows inside the writer's open transaction; disposed before its connection closes.</summary>
+    protected interface IBatchInserter : IDisposable
     {
-        private DbCommand? eventCommand;
-        private DbCommand? ratingCommand;
-
-        public async Task<DbCommand> EventAsync(DbConnection connection, CancellationToken cancellationToken) =>
-            eventCommand ??= await PrepareAsync(connection, InsertEvent, command => BindEvent(command, Placeholder), cancellationToken);
-
-        public async Task<DbCommand> RatingAsync(DbConnection connection, CancellationToken cancellationToken) =>
-            ratingCommand ??= await PrepareAsync(connection, InsertRating, command => BindRating(command, PlaceholderRating), cancellationToken);
-
-        public async ValueTask DisposeAsync()
-        {
-            if (eventCommand != null)
-            {
-                await eventCommand.DisposeAsync();
-            }
-
-            if (ratingCommand != null)
-            {
-                await ratingCommand.DisposeAsync();
-            }
-        }
-
-        private static readonly UsageEvent Placeholder = new(0, "", "", "", "", "", "", "", 0, false);
-
-        private static readonly Rating PlaceholderRating = new(0, "", "", "", "", "", 0, "");
-
-        private static async Task<DbCommand> PrepareAsync(DbConnection connection, string sql, Action<DbCommand> bind, CancellationToken cancellationToken)
-        {
-            var command = connection.CreateCommand();
-            command.CommandText = sql;
-            bind(command);
-            await command.PrepareAsync(cancellationToken);
-            return command;
-        }
+        Task InsertAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken);
     }
 
     private sealed class TelemetryWriter(SqlStore store, DbConnection connection) : ITelemetryWriter
     {
-        private readonly PreparedInserts prepared = new();
+        private readonly IBatchInserter inserter = store.CreateBatchInserter(connection);
 
         public async Task AppendAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
         {
             using var writeLock = await store.WriteLockAsync(cancellationToken);
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-            await store.InsertBatchAsync(connection, transaction, prepared, batch, cancellationToken);
+            await inserter.InsertAsync(batch, cancellationToken);
             await transaction.CommitAsync(cancellationToken);
         }
 
         public async ValueTask DisposeAsync()
         {
-            await prepared.DisposeAsync();
+            inserter.Dispose();
             await connection.DisposeAsync();
         }
     }
