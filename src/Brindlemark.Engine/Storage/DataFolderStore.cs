@@ -113,8 +113,7 @@ public sealed class DataFolderStore : IFileStore
                     return false;
                 }
 
-                target = new Target(rel, full);
-                targets[path] = target;
+                target = TargetFor(path, rel, full);
             }
 
             return WriteAtomic(target, data);
@@ -186,9 +185,18 @@ public sealed class DataFolderStore : IFileStore
             string? movedAside = null;
             if (SafeExists(full))
             {
+                var seen = TryFingerprint(full);
                 var data = TryRead(rel, full);
                 if (data != null && Passes(isValid, data))
                 {
+                    // Known sound while it stays as read: the first write need not read and check it
+                    // again before keeping it as the previous copy (for the player's record, a
+                    // parse of the whole file in the frame of the session's first save).
+                    if (seen is { } print && TryFingerprint(full) == print)
+                    {
+                        TargetFor(path, rel, full).Written = print;
+                    }
+
                     return new StoredRead(StoredReadStatus.Ok, data, null);
                 }
 
@@ -338,11 +346,22 @@ public sealed class DataFolderStore : IFileStore
     }
 
     /// <summary>
-    /// The file under the main name is still the one this store's last write put there (same length
-    /// and write time): then it holds the bytes the game handed in, and reading it back to check it
+    /// The file under the main name is still the one this store's last write put there, or the one
+    /// its checked read found sound (same length and write time): then reading it back to check it
     /// for damage would only find those bytes again. Anything else (a change from outside, a failed
     /// write, a fresh start) is checked as before.
     /// </summary>
+    private Target TargetFor(string path, string rel, string full)
+    {
+        if (!targets.TryGetValue(path, out var target))
+        {
+            target = new Target(rel, full);
+            targets[path] = target;
+        }
+
+        return target;
+    }
+
     private bool IsOwnLastWrite(string full, (long Length, DateTime WrittenUtc)? written) =>
         written is { } known && TryFingerprint(full) is { } now && now == known;
 
@@ -572,7 +591,7 @@ public sealed class DataFolderStore : IFileStore
 
         public string Folder { get; } = Path.GetDirectoryName(full)!;
 
-        /// <summary>The file's fingerprint right after this store last wrote it; null when unknown.</summary>
+        /// <summary>The file's fingerprint right after this store last wrote it, or found it sound on a checked read; null when unknown.</summary>
         public (long Length, DateTime WrittenUtc)? Written { get; set; }
     }
 

@@ -16,7 +16,9 @@ public sealed class ScratchFileSystem(IFileSystem underlying) : IFileSystem
 
     // A null value is a file deleted here: it hides the one underneath.
     private readonly Dictionary<string, byte[]?> changed = new(PathComparer);
+    private readonly Dictionary<string, long> stamps = new(PathComparer);
     private readonly object gate = new();
+    private long lastStamp;
 
     public byte[] ReadAllBytes(string path)
     {
@@ -46,11 +48,29 @@ public sealed class ScratchFileSystem(IFileSystem underlying) : IFileSystem
         return underlying.Exists(key);
     }
 
+    /// <summary>
+    /// A file changed here is told apart by a count of the changes made here, standing in for its
+    /// write time; one still underneath has its own.
+    /// </summary>
+    public (long Length, DateTime WrittenUtc)? Fingerprint(string path)
+    {
+        var key = Key(path);
+        lock (gate)
+        {
+            if (changed.TryGetValue(key, out var data))
+            {
+                return data != null ? (data.Length, new DateTime(stamps[key], DateTimeKind.Utc)) : null;
+            }
+        }
+
+        return underlying.Fingerprint(key);
+    }
+
     public void Delete(string path)
     {
         lock (gate)
         {
-            changed[Key(path)] = null;
+            Keep(Key(path), null);
         }
     }
 
@@ -63,7 +83,7 @@ public sealed class ScratchFileSystem(IFileSystem underlying) : IFileSystem
     {
         lock (gate)
         {
-            changed[Key(path)] = (byte[])data.Clone();
+            Keep(Key(path), (byte[])data.Clone());
         }
     }
 
@@ -77,8 +97,8 @@ public sealed class ScratchFileSystem(IFileSystem underlying) : IFileSystem
             }
 
             var data = ReadAllBytes(source);
-            changed[Key(target)] = data;
-            changed[Key(source)] = null;
+            Keep(Key(target), data);
+            Keep(Key(source), null);
         }
     }
 
@@ -116,11 +136,12 @@ public sealed class ScratchFileSystem(IFileSystem underlying) : IFileSystem
 
     private static string Key(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
 
-    private void Keep(string key, byte[] data)
+    private void Keep(string key, byte[]? data)
     {
         lock (gate)
         {
             changed[key] = data;
+            stamps[key] = ++lastStamp;
         }
     }
 

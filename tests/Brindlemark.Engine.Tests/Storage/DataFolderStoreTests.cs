@@ -189,6 +189,39 @@ public sealed class DataFolderStoreTests : IDisposable
         Assert.Equal(Version(3), File.ReadAllText(folder.File(Name + ".bak")));
     }
 
+    // After a restart the checked read has just found the file sound, so the first write keeps it
+    // as the previous copy without reading it again; a file changed after that read is still checked.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_write_after_a_checked_read_trusts_only_the_file_as_it_was_read(bool damagedAfterRead)
+    {
+        NewStore().WriteText(Name, Version(1));
+        var path = folder.File(Name);
+        var fs = new FaultyFileSystem(PhysicalFileSystem.Instance) { ShowsFingerprints = true };
+        var store = NewStore(fs);
+        Assert.Equal(StoredReadStatus.Ok, store.ReadChecked(Name, IsJson).Status);
+        if (damagedAfterRead)
+        {
+            File.WriteAllText(path, "garbage");
+        }
+
+        fs.Calls.Clear();
+        Assert.True(store.WriteText(Name, Version(2)));
+
+        Assert.Equal(damagedAfterRead, fs.Calls.Contains("ReadAllBytes " + path));
+        Assert.Equal(Version(2), File.ReadAllText(path));
+        if (damagedAfterRead)
+        {
+            Assert.False(File.Exists(path + ".bak"));
+            Assert.Equal("garbage", File.ReadAllText(folder.File(Name + ".corrupt-20260304T050607Z")));
+        }
+        else
+        {
+            Assert.Equal(Version(1), File.ReadAllText(path + ".bak"));
+        }
+    }
+
     [Fact]
     public void Damaged_file_and_damaged_backup_read_as_corrupt_and_both_are_kept_aside()
     {
@@ -225,6 +258,28 @@ public sealed class DataFolderStoreTests : IDisposable
     {
         Assert.True(NewStore().IsPersistent);
         Assert.False(NewStore(new ScratchFileSystem(PhysicalFileSystem.Instance)).IsPersistent);
+    }
+
+    // The store trusts an unchanged fingerprint, so on a scratch copy every change must give a new one.
+    [Fact]
+    public void A_scratch_copy_gives_each_change_its_own_fingerprint()
+    {
+        var path = folder.File(Name);
+        File.WriteAllText(path, Version(1));
+        var scratch = new ScratchFileSystem(PhysicalFileSystem.Instance);
+        Assert.Equal(PhysicalFileSystem.Instance.Fingerprint(path), scratch.Fingerprint(path));
+
+        scratch.WriteDurable(path, Encoding.UTF8.GetBytes(Version(2)));
+        var first = scratch.Fingerprint(path);
+        scratch.WriteDurable(path, Encoding.UTF8.GetBytes(Version(3)));
+        var second = scratch.Fingerprint(path);
+
+        Assert.Equal(Version(2).Length, first?.Length);
+        Assert.Equal(first?.Length, second?.Length);
+        Assert.NotEqual(first, second);
+        scratch.Delete(path);
+        Assert.Null(scratch.Fingerprint(path));
+        Assert.Equal(Version(1), File.ReadAllText(path));
     }
 
     [Fact]

@@ -30,6 +30,14 @@ public sealed class FaultyFileSystem : IFileSystem
 
     public bool Exists(string path) => Run(FsOp.Exists, path, () => inner.Exists(path));
 
+    /// <summary>
+    /// Whether the store sees the files' fingerprints. Off by default: every write then reads and
+    /// checks the file it replaces, so each of those steps can be failed.
+    /// </summary>
+    public bool ShowsFingerprints { get; init; }
+
+    public (long Length, DateTime WrittenUtc)? Fingerprint(string path) => ShowsFingerprints ? inner.Fingerprint(path) : null;
+
     public void Delete(string path) => Run(FsOp.Delete, path, () => inner.Delete(path));
 
     public void CreateDirectory(string path) => Run(FsOp.CreateDirectory, path, () => inner.CreateDirectory(path));
