@@ -59,8 +59,8 @@ public sealed class TelemetryQueue : BackgroundService
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        // Each writer has a thread of its own. On the thread pool a writer's every step queued behind
-        // the requests it was meant to answer, so under a burst the disk sat idle while the pool was busy.
+        // Each writer has a thread of its own: on the thread pool, under a burst, each of a writer's
+        // steps queued behind the very requests it was to answer.
         var writers = Enumerable.Range(0, store.ParallelWriters).Select(i =>
         {
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
