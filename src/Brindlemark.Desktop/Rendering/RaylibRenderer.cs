@@ -48,7 +48,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new InvalidOperationException("Could not load the font " + fontPath);
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Texts are drawn from a 64-pixel atlas at a fifth of that and less: without smaller levels
+        // to sample, thin strokes (the t of "Stamina" on a bar) fell between the pixels read.
+        var atlas = font.Texture;
+        Raylib.GenTextureMipmaps(ref atlas);
+        font.Texture = atlas;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         FindLoadedGlyphs(codepoints);
         FontPath = fontPath;
         shapes = ShapesOnFontAtlas(font);
