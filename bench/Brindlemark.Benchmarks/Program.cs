@@ -4,5 +4,14 @@ namespace Brindlemark.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--ingest-pairs")
+        {
+            TelemetryIngestBenchmark.RunPaired(args.Skip(1).Select(int.Parse).DefaultIfEmpty(1024).First(), rounds: 12);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

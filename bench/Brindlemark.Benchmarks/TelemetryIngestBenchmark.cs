@@ -86,6 +86,57 @@ public class TelemetryIngestBenchmark
         servers.Clear();
     }
 
+    /// <summary>
+    /// The same bursts, the three servers in turn within each round (the order rotating), so each
+    /// round's ratios compare minutes of the same machine; prints each round and the medians.
+    /// Run: dotnet run -c Release --project bench/Brindlemark.Benchmarks -- --ingest-pairs 1024
+    /// </summary>
+    public static void RunPaired(int clients, int rounds)
+    {
+        var bench = new TelemetryIngestBenchmark { Clients = clients, Commit = "batched" };
+        bench.Setup();
+        try
+        {
+            var targets = new[] { ("in-memory", bench.memory), ("SQLite", bench.sqlite), ("PostgreSQL", bench.postgres) };
+            foreach (var (_, root) in targets)
+            {
+                bench.Burst(root).GetAwaiter().GetResult();
+            }
+
+            var sqliteRatios = new List<double>();
+            var postgresRatios = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                var perSecond = new double[3];
+                for (var k = 0; k < 3; k++)
+                {
+                    var i = (round + k) % 3;
+                    var started = Stopwatch.GetTimestamp();
+                    bench.Burst(targets[i].Item2).GetAwaiter().GetResult();
+                    perSecond[i] = RequestsPerBurst / Stopwatch.GetElapsedTime(started).TotalSeconds;
+                }
+
+                sqliteRatios.Add(perSecond[1] / perSecond[0]);
+                postgresRatios.Add(perSecond[2] / perSecond[0]);
+                Console.WriteLine(FormattableString.Invariant(
+                    $"round {round + 1}: in-memory {perSecond[0]:N0}/s, SQLite {perSecond[1]:N0}/s ({sqliteRatios[^1]:0.00} ×), PostgreSQL {perSecond[2]:N0}/s ({postgresRatios[^1]:0.00} ×)"));
+            }
+
+            Console.WriteLine(FormattableString.Invariant(
+                $"{clients} clients, {rounds} rounds: median SQLite ÷ in-memory {Median(sqliteRatios):0.00}, PostgreSQL ÷ in-memory {Median(postgresRatios):0.00}"));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
     private async Task Burst(Uri root)
     {
         var target = new Uri(root, "checking");
