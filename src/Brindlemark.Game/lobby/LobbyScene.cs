@@ -218,13 +218,22 @@ public sealed class LobbyScene : Scene
         marker.Size = new Vector2(0.9f, 0.9f);
         marker.GameObject.SetActive(false);
 
-        BuildInterface(world, context, lobby, marker, zoom, art, icons);
+        foreach (var progress in BuildInterface(world, context, lobby, marker, zoom, art, icons))
+        {
+            yield return progress;
+        }
+
         DevMapReport.AddIfDeveloper(lobbyObject, context);
         lobbyObject.SetActive(true);
         yield return 1f;
     }
 
-    private static void BuildInterface(World world, LobbyContext context, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art, IconBaker? icons)
+    /// <summary>
+    /// The map's interface, over a few loading frames: in one it took 40-70 ms on a software GL.
+    /// The camera's zoom, slider and reset button come together in the first, as the zoom reads
+    /// its slider when it starts.
+    /// </summary>
+    private static IEnumerable<float> BuildInterface(World world, LobbyContext context, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art, IconBaker? icons)
     {
         var canvas = UiFactory.Canvas(world, "LobbyCanvas", 10);
         var root = canvas.Transform;
@@ -275,6 +284,8 @@ public sealed class LobbyScene : Scene
         var reset = UiFactory.Button(root, "ZoomReset", "1:1", new Vector2(1, 0), new Vector2(-30, 370), new Vector2(100, 100), zoom.BackToDefaultCam);
         reset.FontSize = 40;
         zoom.btnDefaultCam = reset;
+
+        yield return 0.7f;
 
         context.HeroList = ListHeroOnMap.Build(root, context);
         context.DeadStone = DeadStone.Build(root, world, art?.Grave, context);
@@ -333,6 +344,12 @@ public sealed class LobbyScene : Scene
             }
 
             panels.Add(page);
+
+            // The hero page is the largest (its detail panel), the inventory next.
+            if (i <= 1)
+            {
+                yield return 0.75f + (0.05f * i);
+            }
         }
 
         // The tab bar stays above the pages, a fading one included.
@@ -349,6 +366,8 @@ public sealed class LobbyScene : Scene
         settingButton.Color = Color.Clear;
         var gear = new GameObject("Gear", settingButton.Transform).AddComponent<GearIcon>();
         gear.Stretch();
+
+        yield return 0.9f;
 
         context.FightConfirm = FightConfirmPopup.Build(root, context, id => icons?.Avatar(id));
         context.ConfirmWhenDead = PopupConfirmWhenDead.Build(root, context);
