@@ -13,6 +13,9 @@ internal sealed class ExtentRenderer : IRenderer
 {
     public List<string> Calls { get; } = [];
 
+    /// <summary>Off, only the areas are kept: writing out every call is most of the time of a long sweep.</summary>
+    public bool KeepCalls { get; init; } = true;
+
     private readonly List<(Vector2[] Outline, Vector2 Centre, float Radius)> areas = [];
 
     public int ScreenWidth => 540;
@@ -48,41 +51,41 @@ internal sealed class ExtentRenderer : IRenderer
             new Vector2(destination.Width, destination.Height) - origin,
             new Vector2(0, destination.Height) - origin,
         ];
-        Add("sprite " + texture.Name + " " + destination + " " + Text(origin) + " " + Text(rotation) + " " + flipX + flipY, corners.Select(c => at + Vector2.Transform(c, turn)).ToArray());
+        Add(() => "sprite " + texture.Name + " " + destination + " " + Text(origin) + " " + Text(rotation) + " " + flipX + flipY, corners.Select(c => at + Vector2.Transform(c, turn)).ToArray());
     }
 
-    public void FillRect(RectF rect, Color color) => Add("rect " + rect + color, Corners(rect));
+    public void FillRect(RectF rect, Color color) => Add(() => "rect " + rect + color, Corners(rect));
 
     public void FillRect(RectF rect, Vector2 origin, float rotation, Color color) =>
-        Disc("rect " + rect + Text(origin) + Text(rotation) + color, rect.Position, MathF.Max(rect.Width, rect.Height) + origin.Length());
+        Disc(() => "rect " + rect + Text(origin) + Text(rotation) + color, rect.Position, MathF.Max(rect.Width, rect.Height) + origin.Length());
 
-    public void FillRoundedRect(RectF rect, float radius, Color color) => Add("rounded " + rect + color, Corners(rect));
+    public void FillRoundedRect(RectF rect, float radius, Color color) => Add(() => "rounded " + rect + color, Corners(rect));
 
-    public void StrokeRect(RectF rect, float thickness, Color color) => Add("stroke " + rect + color, Corners(rect));
+    public void StrokeRect(RectF rect, float thickness, Color color) => Add(() => "stroke " + rect + color, Corners(rect));
 
-    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) => Add("stroke rounded " + rect + color, Corners(rect));
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) => Add(() => "stroke rounded " + rect + color, Corners(rect));
 
-    public void FillCircle(Vector2 center, float radius, Color color) => Disc("circle " + Text(center) + Text(radius) + color, center, radius);
+    public void FillCircle(Vector2 center, float radius, Color color) => Disc(() => "circle " + Text(center) + Text(radius) + color, center, radius);
 
-    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) => Disc("ring " + Text(center) + Text(radius) + color, center, radius);
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) => Disc(() => "ring " + Text(center) + Text(radius) + color, center, radius);
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         var copy = points.ToArray();
-        Add("polygon " + string.Join(";", copy.Select(Text)) + color, copy);
+        Add(() => "polygon " + string.Join(";", copy.Select(Text)) + color, copy);
     }
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Add("triangle " + Text(a) + Text(b) + Text(c) + color, [a, b, c]);
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Add(() => "triangle " + Text(a) + Text(b) + Text(c) + color, [a, b, c]);
 
     // A stroke is a quad at least a pixel wide, centred on its line.
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
         var along = to - from;
         var side = along.Length() > 0 ? Vector2.Normalize(new Vector2(-along.Y, along.X)) * (MathF.Max(1f, thickness) / 2f) : Vector2.Zero;
-        Add("line " + Text(from) + Text(to) + Text(thickness) + color, [from - side, from + side, to + side, to - side]);
+        Add(() => "line " + Text(from) + Text(to) + Text(thickness) + color, [from - side, from + side, to + side, to - side]);
     }
 
-    public void DrawText(string text, Vector2 position, float size, Color color) => Disc("text " + text, position, size * text.Length);
+    public void DrawText(string text, Vector2 position, float size, Color color) => Disc(() => "text " + text, position, size * text.Length);
 
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
 
@@ -125,26 +128,17 @@ internal sealed class ExtentRenderer : IRenderer
     /// <summary>Separating axes: the rectangle's two and each edge's normal.</summary>
     private static bool ConvexTouches(Vector2[] outline, RectF area)
     {
-        if (outline.Max(p => p.X) <= area.X || outline.Min(p => p.X) >= area.Right || outline.Max(p => p.Y) <= area.Y || outline.Min(p => p.Y) >= area.Bottom)
+        var box = Corners(area);
+        if (Separates(outline, box, Vector2.UnitX) || Separates(outline, box, Vector2.UnitY))
         {
             return false;
         }
 
-        var box = Corners(area);
         for (var i = 0; i < outline.Length; i++)
         {
             var edge = outline[(i + 1) % outline.Length] - outline[i];
             var normal = new Vector2(-edge.Y, edge.X);
-            if (normal == Vector2.Zero)
-            {
-                continue;
-            }
-
-            var shapeMin = outline.Min(p => Vector2.Dot(p, normal));
-            var shapeMax = outline.Max(p => Vector2.Dot(p, normal));
-            var boxMin = box.Min(p => Vector2.Dot(p, normal));
-            var boxMax = box.Max(p => Vector2.Dot(p, normal));
-            if (shapeMax <= boxMin || boxMax <= shapeMin)
+            if (normal != Vector2.Zero && Separates(outline, box, normal))
             {
                 return false;
             }
@@ -153,19 +147,47 @@ internal sealed class ExtentRenderer : IRenderer
         return true;
     }
 
+    private static bool Separates(Vector2[] a, Vector2[] b, Vector2 axis)
+    {
+        float aMin = float.MaxValue, aMax = float.MinValue, bMin = float.MaxValue, bMax = float.MinValue;
+        foreach (var p in a)
+        {
+            var d = Vector2.Dot(p, axis);
+            aMin = MathF.Min(aMin, d);
+            aMax = MathF.Max(aMax, d);
+        }
+
+        foreach (var p in b)
+        {
+            var d = Vector2.Dot(p, axis);
+            bMin = MathF.Min(bMin, d);
+            bMax = MathF.Max(bMax, d);
+        }
+
+        return aMax <= bMin || bMax <= aMin;
+    }
+
     private static string Text(Vector2 v) => "(" + Text(v.X) + "," + Text(v.Y) + ")";
 
     private static string Text(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private void Add(string call, Vector2[] outline)
+    private void Keep(Func<string> call)
     {
-        Calls.Add(call);
+        if (KeepCalls)
+        {
+            Calls.Add(call());
+        }
+    }
+
+    private void Add(Func<string> call, Vector2[] outline)
+    {
+        Keep(call);
         areas.Add((outline, default, 0f));
     }
 
-    private void Disc(string call, Vector2 centre, float radius)
+    private void Disc(Func<string> call, Vector2 centre, float radius)
     {
-        Calls.Add(call);
+        Keep(call);
         areas.Add(([], centre, radius));
     }
 }
