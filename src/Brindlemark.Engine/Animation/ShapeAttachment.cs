@@ -37,6 +37,7 @@ public sealed class ShapeAttachment : Attachment
         From = from;
         To = to;
         Thickness = thickness;
+        (ReachMin, ReachMax, ReachStroke) = Reach();
     }
 
     public ShapeKind Kind { get; }
@@ -69,4 +70,45 @@ public sealed class ShapeAttachment : Attachment
 
     /// <summary>Triangle indices into <see cref="Points"/> for a concave polygon; null when convex.</summary>
     internal int[]? Triangles { get; }
+
+    /// <summary>
+    /// The box in bone space the shape's outline points (or a stroke's ends) lie in, so a figure
+    /// wholly off the screen can be passed over without drawing it. Strokes and outlines reach
+    /// out further by their width, which the drawing scales on the screen: see <see cref="ReachStroke"/>.
+    /// </summary>
+    internal Vector2 ReachMin { get; }
+
+    internal Vector2 ReachMax { get; }
+
+    /// <summary>The width of the shape's strokes in rig units: its outline's, or its own for a line.</summary>
+    internal float ReachStroke { get; }
+
+    private (Vector2 Min, Vector2 Max, float Stroke) Reach()
+    {
+        if (Kind is ShapeKind.Line or ShapeKind.Capsule)
+        {
+            return (Vector2.Min(From, To), Vector2.Max(From, To), Thickness);
+        }
+
+        var min = Center - new Vector2(Radius);
+        var max = Center + new Vector2(Radius);
+        if (Points.Length > 0)
+        {
+            // A uniformly scaled circle is drawn as a true circle rather than through its points,
+            // so a circle keeps both boxes.
+            if (Kind != ShapeKind.Circle)
+            {
+                min = Points[0];
+                max = Points[0];
+            }
+
+            foreach (var p in Points)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+
+        return (min, max, Outline == null ? 0f : OutlineWidth);
+    }
 }

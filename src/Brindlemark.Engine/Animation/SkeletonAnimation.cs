@@ -76,6 +76,15 @@ public sealed class SkeletonAnimation : Renderable
         }
 
         var toScreen = Transform.LocalToWorld * context.Camera.WorldToScreenMatrix();
+
+        // The world is clipped to the game area: a figure wholly outside it (most of the map's
+        // enemies) would cost its whole rig's shapes for no pixel.
+        var area = context.Viewport;
+        if (area.Width > 0 && area.Height > 0 && !SkeletonDrawer.MayCover(Skeleton, toScreen, area, SpriteResolver))
+        {
+            return;
+        }
+
         SkeletonDrawer.Draw(Skeleton, context.Renderer, toScreen, SpriteResolver);
     }
 

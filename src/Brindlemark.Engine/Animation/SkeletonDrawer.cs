@@ -13,6 +13,9 @@ public static class SkeletonDrawer
     // Within this, the two axes count as equally scaled and a circle stays a circle.
     private const float UniformTolerance = 0.01f;
 
+    // Strokes are at least a pixel wide and edges are smoothed: a little room for both.
+    private const float CoverMargin = 4f;
+
     /// <summary>Skeleton space to screen: root at <paramref name="screenPosition"/>, y flipped, <paramref name="pixelsPerUnit"/> pixels per rig unit.</summary>
     public static Matrix3x2 ScreenMatrix(Vector2 screenPosition, float pixelsPerUnit) =>
         Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit) * Matrix3x2.CreateTranslation(screenPosition);
@@ -45,6 +48,93 @@ public static class SkeletonDrawer
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether drawing the posed skeleton could touch <paramref name="area"/> (screen pixels). It
+    /// errs towards yes: false only when every visible part lies wholly outside, so a figure it
+    /// passes over would have drawn nothing there.
+    /// </summary>
+    public static bool MayCover(Skeleton skeleton, Matrix3x2 skeletonToScreen, RectF area, Func<string, Sprite?>? spriteResolver = null)
+    {
+        spriteResolver ??= skeleton.Data.SpriteResolver;
+        area = area.Inflate(CoverMargin);
+        foreach (var slot in skeleton.SlotArray)
+        {
+            if (!slot.Visible || slot.Attachment == null || (slot.Color * skeleton.Color).A <= 0f)
+            {
+                continue;
+            }
+
+            var m = slot.Bone.WorldMatrix * skeletonToScreen;
+            switch (slot.Attachment)
+            {
+                case ShapeAttachment shape:
+                    if (ShapeTouches(shape, m, area))
+                    {
+                        return true;
+                    }
+
+                    break;
+                case SpriteAttachment attachment:
+                    if (SpriteReach(attachment, m, spriteResolver, out var centre, out var radius) && CircleTouches(centre, radius, area))
+                    {
+                        return true;
+                    }
+
+                    break;
+                default:
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool ShapeTouches(ShapeAttachment shape, Matrix3x2 m, RectF area)
+    {
+        // The bone-space box's corners on the screen bound what the points become; strokes are
+        // as wide there as the drawing makes them (the width times the bone's area scale).
+        var a = Vector2.Transform(shape.ReachMin, m);
+        var b = Vector2.Transform(shape.ReachMax, m);
+        var c = Vector2.Transform(new Vector2(shape.ReachMin.X, shape.ReachMax.Y), m);
+        var d = Vector2.Transform(new Vector2(shape.ReachMax.X, shape.ReachMin.Y), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var stroke = shape.ReachStroke * MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        return !(max.X + stroke < area.X || min.X - stroke > area.Right || max.Y + stroke < area.Y || min.Y - stroke > area.Bottom);
+    }
+
+    private static bool CircleTouches(Vector2 centre, float radius, RectF area)
+    {
+        var dx = MathF.Max(MathF.Max(area.X - centre.X, centre.X - area.Right), 0f);
+        var dy = MathF.Max(MathF.Max(area.Y - centre.Y, centre.Y - area.Bottom), 0f);
+        return !((dx * dx) + (dy * dy) > radius * radius);
+    }
+
+    private static bool SpriteReach(SpriteAttachment attachment, Matrix3x2 boneToScreen, Func<string, Sprite?>? resolver, out Vector2 centre, out float radius)
+    {
+        centre = default;
+        radius = 0f;
+        var sprite = resolver?.Invoke(attachment.Sprite);
+        if (sprite == null)
+        {
+            return false;
+        }
+
+        var m = Matrix3x2.CreateRotation(attachment.Rotation * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(attachment.X, attachment.Y)
+            * boneToScreen;
+        var size = attachment.Size ?? new Vector2(sprite.Source.Width / sprite.PixelsPerUnit, sprite.Source.Height / sprite.PixelsPerUnit);
+        var w = MathF.Abs(size.X * new Vector2(m.M11, m.M12).Length());
+        var h = MathF.Abs(size.Y * new Vector2(m.M21, m.M22).Length());
+
+        // The quad turns about its pivot, which sits on the attachment's point: its far corner bounds it.
+        var px = MathF.Max(sprite.Pivot.X, 1f - sprite.Pivot.X) * w;
+        var py = MathF.Max(sprite.Pivot.Y, 1f - sprite.Pivot.Y) * h;
+        centre = m.Translation;
+        radius = MathF.Sqrt((px * px) + (py * py));
+        return true;
     }
 
     private static void DrawShape(ShapeAttachment shape, IRenderer renderer, Matrix3x2 m, Color tint, Vector2[] scratch)

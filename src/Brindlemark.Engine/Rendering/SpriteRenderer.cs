@@ -51,6 +51,11 @@ public sealed class SpriteRenderer : Renderable, IColorable, IFadeable
         sizePx = Vector2.Abs(sizePx);
         var at = camera.WorldToScreen(Transform.Position);
         var origin = new Vector2(sprite.Pivot.X * sizePx.X, sprite.Pivot.Y * sizePx.Y);
+        if (OutsideArea(at, sizePx, origin, context.Viewport))
+        {
+            return;
+        }
+
         if (Opaque && Color.A >= 1 && !flipX && !flipY)
         {
             context.Renderer.DrawOpaqueSprite(sprite.Texture, sprite.Source, new RectF(at.X, at.Y, sizePx.X, sizePx.Y), origin, -Transform.Rotation, Color);
@@ -66,5 +71,25 @@ public sealed class SpriteRenderer : Renderable, IColorable, IFadeable
             Color,
             flipX,
             flipY);
+    }
+
+    /// <summary>
+    /// The world is clipped to the game area: a sprite wholly outside it (a tree far across the
+    /// map) draws no pixel, and on the software GL each one still costs a draw call of its own.
+    /// </summary>
+    private static bool OutsideArea(Vector2 at, Vector2 sizePx, Vector2 origin, RectF area)
+    {
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            return false;
+        }
+
+        // Turned about its pivot, the quad stays within its farthest corner's distance from it;
+        // a little room for smoothed edges.
+        var far = Vector2.Max(origin, sizePx - origin);
+        var reach = far.Length() + 2f;
+        var dx = MathF.Max(MathF.Max(area.X - at.X, at.X - area.Right), 0f);
+        var dy = MathF.Max(MathF.Max(area.Y - at.Y, at.Y - area.Bottom), 0f);
+        return (dx * dx) + (dy * dy) > reach * reach;
     }
 }

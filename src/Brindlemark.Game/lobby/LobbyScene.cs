@@ -53,10 +53,13 @@ public sealed class LobbyScene : Scene
             yield break;
         }
 
+        // The records with the shared popups (12 ms, 780 KB) and the map's shared art (8 ms) are
+        // each a loading frame's work on their own.
+        yield return 0.02f;
+
         var renderer = world.Draw.Renderer;
         var art = renderer == null ? null : MapObjectArt.Create(renderer);
         var icons = renderer == null ? null : IconBaker.For(renderer);
-        // The records and the shared art are each a loading frame's work on their own.
         yield return 0.05f;
         if (renderer != null)
         {
@@ -218,13 +221,22 @@ public sealed class LobbyScene : Scene
         marker.Size = new Vector2(0.9f, 0.9f);
         marker.GameObject.SetActive(false);
 
-        BuildInterface(world, context, lobby, marker, zoom, art, icons);
+        foreach (var progress in BuildInterface(world, context, lobby, marker, zoom, art, icons))
+        {
+            yield return progress;
+        }
+
         DevMapReport.AddIfDeveloper(lobbyObject, context);
         lobbyObject.SetActive(true);
         yield return 1f;
     }
 
-    private static void BuildInterface(World world, LobbyContext context, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art, IconBaker? icons)
+    /// <summary>
+    /// The map's interface, over a few loading frames: in one it took 40-70 ms on a software GL.
+    /// The camera's zoom, slider and reset button come together in the first, as the zoom reads
+    /// its slider when it starts.
+    /// </summary>
+    private static IEnumerable<float> BuildInterface(World world, LobbyContext context, LobbyManager lobby, SpriteRenderer marker, PanZoomCamera zoom, MapObjectArt? art, IconBaker? icons)
     {
         var canvas = UiFactory.Canvas(world, "LobbyCanvas", 10);
         var root = canvas.Transform;
@@ -275,6 +287,8 @@ public sealed class LobbyScene : Scene
         var reset = UiFactory.Button(root, "ZoomReset", "1:1", new Vector2(1, 0), new Vector2(-30, 370), new Vector2(100, 100), zoom.BackToDefaultCam);
         reset.FontSize = 40;
         zoom.btnDefaultCam = reset;
+
+        yield return 0.7f;
 
         context.HeroList = ListHeroOnMap.Build(root, context);
         context.DeadStone = DeadStone.Build(root, world, art?.Grave, context);
@@ -333,6 +347,12 @@ public sealed class LobbyScene : Scene
             }
 
             panels.Add(page);
+
+            // The hero page is the largest (its detail panel), the inventory next.
+            if (i <= 1)
+            {
+                yield return 0.75f + (0.05f * i);
+            }
         }
 
         // The tab bar stays above the pages, a fading one included.
@@ -350,9 +370,13 @@ public sealed class LobbyScene : Scene
         var gear = new GameObject("Gear", settingButton.Transform).AddComponent<GearIcon>();
         gear.Stretch();
 
+        yield return 0.9f;
+
         context.FightConfirm = FightConfirmPopup.Build(root, context, id => icons?.Avatar(id));
         context.ConfirmWhenDead = PopupConfirmWhenDead.Build(root, context);
         context.ConfirmBuyLife = PopupConfirmBuyLife.Build(root, context, icons?.Money(EnumData.MONEY_TYPE.DIAMOND));
+        yield return 0.95f;
+
         context.Nickname = NicknamePopup.Build(root, context);
         context.MainMenu = MainMenuPopup.Build(root, context);
         context.Setting = Setting.Build(root, context);
