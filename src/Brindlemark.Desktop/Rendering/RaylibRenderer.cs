@@ -315,6 +315,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new Texture(id, width, height, name);
     }
 
+    public void ClearToOpaque(Color color)
+    {
+        // A clear writes pixels without shading them; like drawing, it keeps within a clip pushed here.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToRl(color.WithAlpha(1)));
+    }
+
     public void BeginRenderTarget(Texture target)
     {
         if (activeTarget != null)

@@ -50,6 +50,12 @@ public sealed class CountingRenderer : IRenderer
     /// <summary>Sprites drawn while a render target was open (drawn into a kept picture, not onto the screen).</summary>
     public int SpritesIntoTargets { get; private set; }
 
+    /// <summary>Rectangles filled while a render target was open.</summary>
+    public int FillsIntoTargets { get; private set; }
+
+    /// <summary>Render targets cleared whole (<see cref="IRenderer.ClearToOpaque"/>).</summary>
+    public int TargetClears { get; private set; }
+
     /// <summary>Texts drawn in the last finished frame.</summary>
     public IReadOnlyList<string> LastFrameTexts => textsLastFrame;
 
@@ -89,7 +95,26 @@ public sealed class CountingRenderer : IRenderer
         }
     }
 
-    public void FillRect(RectF rect, Color color) => Shapes++;
+    public void FillRect(RectF rect, Color color)
+    {
+        Shapes++;
+        if (inTarget)
+        {
+            FillsIntoTargets++;
+        }
+    }
+
+    public void ClearToOpaque(Color color)
+    {
+        if (inTarget)
+        {
+            TargetClears++;
+        }
+        else
+        {
+            FillRect(new RectF(0, 0, ScreenWidth, ScreenHeight), color);
+        }
+    }
 
     public void FillRect(RectF rect, Vector2 origin, float rotation, Color color) => Shapes++;
 

@@ -222,9 +222,19 @@ internal sealed class BackgroundCache
         bottom = Fit(renderer, bottom, "background-fixed");
         renderer.BeginRenderTarget(bottom);
 
-        // Opaque fills replace the old picture whatever it held; the screen's alpha is never shown.
-        renderer.FillRect(new RectF(0, 0, renderer.ScreenWidth, renderer.ScreenHeight), setting.Letterbox.WithAlpha(1));
-        renderer.FillRect(context.Viewport, setting.Background.WithAlpha(1));
+        // Opaque colours replace the old picture whatever it held; the screen's alpha is never shown.
+        // With no bars the background alone is a clear: shading the whole picture twice over was
+        // most of a remake's cost on the software GL.
+        var viewport = context.Viewport;
+        if (viewport.X <= 0 && viewport.Y <= 0 && viewport.Right >= renderer.ScreenWidth && viewport.Bottom >= renderer.ScreenHeight)
+        {
+            renderer.ClearToOpaque(setting.Background);
+        }
+        else
+        {
+            renderer.ClearToOpaque(setting.Letterbox);
+            renderer.FillRect(viewport, setting.Background.WithAlpha(1));
+        }
         DrawRange(context, 0, fixedCount, drawOne);
         renderer.EndRenderTarget();
 

@@ -36,6 +36,13 @@ public interface IRenderer
 
     void FillRect(RectF rect, Color color);
 
+    /// <summary>
+    /// Sets every pixel of what is being drawn into (an open render target, else the screen) to an
+    /// opaque <paramref name="color"/>: the same picture as filling it, but a GL clears without
+    /// shading a pixel. Renderers without a cheaper way simply fill it.
+    /// </summary>
+    void ClearToOpaque(Color color) => FillRect(new RectF(0, 0, ScreenWidth, ScreenHeight), color.WithAlpha(1));
+
     void FillRect(RectF rect, Vector2 origin, float rotation, Color color);
 
     void FillRoundedRect(RectF rect, float radius, Color color);

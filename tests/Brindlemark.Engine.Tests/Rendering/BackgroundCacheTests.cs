@@ -164,6 +164,27 @@ public sealed class BackgroundCacheTests
         Assert.Equal(0, R.ScreenCopies);
     }
 
+    // A remade bottom picture starts from one clear; only bars beside the game area are filled on
+    // top of it (filling the whole picture twice was most of a remake's cost on the software GL).
+    [Theory]
+    [InlineData(540, 960, 0)]
+    [InlineData(800, 960, 1)]
+    public void A_remade_bottom_picture_is_cleared_once_and_only_bars_are_filled(int width, int height, int fills)
+    {
+        R.ScreenWidth = width;
+        R.ScreenHeight = height;
+        Add("Backdrop", -100, Stillness.Fixed);
+        Settle();
+        var clears = R.TargetClears;
+        var filled = R.FillsIntoTargets;
+
+        camera.Transform.Position = new Vector2(1, 0);
+        Settle();
+
+        Assert.Equal(1, R.TargetClears - clears);
+        Assert.Equal(fills, R.FillsIntoTargets - filled);
+    }
+
     [Fact]
     public void A_renderer_without_cheap_copies_draws_everything_live_and_keeps_no_picture()
     {
