@@ -53,7 +53,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var atlas = font.Texture;
         Raylib.GenTextureMipmaps(ref atlas);
         font.Texture = atlas;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         FindLoadedGlyphs(codepoints);
         FontPath = fontPath;
         shapes = ShapesOnFontAtlas(font);
