@@ -48,12 +48,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new InvalidOperationException("Could not load the font " + fontPath);
         }
 
-        // Texts are drawn from a 64-pixel atlas at a fifth of that and less: without smaller levels
-        // to sample, thin strokes (the t of "Stamina" on a bar) fell between the pixels read.
-        var atlas = font.Texture;
-        Raylib.GenTextureMipmaps(ref atlas);
-        font.Texture = atlas;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         FindLoadedGlyphs(codepoints);
         FontPath = fontPath;
         shapes = ShapesOnFontAtlas(font);
