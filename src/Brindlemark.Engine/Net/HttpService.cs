@@ -91,18 +91,36 @@ public sealed class HttpService : IHttpService, IDisposable
         return request;
     }
 
-    private async Task<HttpResult> Send(string url, Func<HttpRequestMessage> makeRequest, TimeSpan? timeout)
+    private Task<HttpResult> Send(string url, Func<HttpRequestMessage> makeRequest, TimeSpan? timeout)
     {
         if (!IsAllowedUrl(url))
         {
-            return HttpResult.Failed("not an http or https URL: " + url);
+            return Task.FromResult(HttpResult.Failed("not an http or https URL: " + url));
         }
 
+        HttpRequestMessage request;
+        try
+        {
+            // Made here, so the request holds what the caller handed in at the time of the call.
+            request = makeRequest();
+        }
+        catch (Exception e)
+        {
+            return Task.FromResult(HttpResult.Failed("request failed: " + e.GetType().Name + ": " + e.Message));
+        }
+
+        // The client does a request's setting up before its first wait (for the session's first,
+        // its whole connection machinery: 22 ms on the title's frame); none of it belongs in a frame.
         var limit = timeout ?? Timeout;
+        return Task.Run(() => SendNow(request, limit));
+    }
+
+    private async Task<HttpResult> SendNow(HttpRequestMessage message, TimeSpan limit)
+    {
         using var cts = new CancellationTokenSource(limit);
         try
         {
-            using var request = makeRequest();
+            using var request = message;
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;

@@ -166,6 +166,26 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(mainThread, callbackThread);
     }
 
+    // A request's setting up (for the first, the client's whole connection machinery) runs before
+    // the client first waits: it must not run in the calling frame.
+    [Fact]
+    public async Task A_request_is_set_up_and_sent_off_the_calling_thread()
+    {
+        using var gate = new ManualResetEventSlim();
+        var handler = new SlowStartHandler(gate);
+        using var service = new HttpService(new HttpClient(handler));
+        var caller = Environment.CurrentManagedThreadId;
+
+        var request = service.Get("http://127.0.0.1:9/ping");
+        var returnedWhileHeld = !request.IsCompleted;
+        gate.Set();
+        var result = await Within(request);
+
+        Assert.True(returnedWhileHeld);
+        Assert.NotEqual(caller, handler.ThreadId);
+        Assert.Equal("pong", result.Text);
+    }
+
     [Fact]
     public void Faulted_request_still_calls_back_with_a_failure()
     {
@@ -178,5 +198,18 @@ public sealed class HttpServiceTests : IDisposable
         Assert.NotNull(seen);
         Assert.False(seen.Success);
         Assert.Contains("boom", seen.Error, StringComparison.Ordinal);
+    }
+
+    /// <summary>Answers at once, after holding the sending thread as a first connection's set-up does.</summary>
+    private sealed class SlowStartHandler(ManualResetEventSlim gate) : HttpMessageHandler
+    {
+        public int ThreadId { get; private set; }
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            ThreadId = Environment.CurrentManagedThreadId;
+            gate.Wait(TimeSpan.FromSeconds(5), cancellationToken);
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("pong") });
+        }
     }
 }
