@@ -33,8 +33,12 @@ public sealed class HttpService : IHttpService, IDisposable
     public Task<HttpResult> Get(string url, TimeSpan? timeout = null) =>
         Track(Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeout));
 
-    public Task<HttpResult> PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan? timeout = null) =>
-        Track(Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, timeout));
+    public Task<HttpResult> PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan? timeout = null)
+    {
+        // The form as it is now: it is encoded on another thread, after the caller has moved on.
+        var form = fields.ToArray();
+        return Track(Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(form) }, timeout));
+    }
 
     /// <summary>Requests sent and not yet answered.</summary>
     public int InFlight => inFlight.Count;
@@ -98,29 +102,19 @@ public sealed class HttpService : IHttpService, IDisposable
             return Task.FromResult(HttpResult.Failed("not an http or https URL: " + url));
         }
 
-        HttpRequestMessage request;
-        try
-        {
-            // Made here, so the request holds what the caller handed in at the time of the call.
-            request = makeRequest();
-        }
-        catch (Exception e)
-        {
-            return Task.FromResult(HttpResult.Failed("request failed: " + e.GetType().Name + ": " + e.Message));
-        }
-
-        // The client does a request's setting up before its first wait (for the session's first,
-        // its whole connection machinery: 22 ms on the title's frame); none of it belongs in a frame.
+        // Making the request (its content encoded) and the client's setting up before its first
+        // wait (for the session's first request, its whole connection machinery: 22 ms of the
+        // title's frame) happen on the pool: none of it belongs in a frame.
         var limit = timeout ?? Timeout;
-        return Task.Run(() => SendNow(request, limit));
+        return Task.Run(() => SendNow(makeRequest, limit));
     }
 
-    private async Task<HttpResult> SendNow(HttpRequestMessage message, TimeSpan limit)
+    private async Task<HttpResult> SendNow(Func<HttpRequestMessage> makeRequest, TimeSpan limit)
     {
         using var cts = new CancellationTokenSource(limit);
         try
         {
-            using var request = message;
+            using var request = makeRequest();
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
