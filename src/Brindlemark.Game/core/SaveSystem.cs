@@ -175,19 +175,7 @@ public static class SaveSystem
             ForgetWrittenPlayer();
         }
 
-        var path = PathOf(type);
-        bool written;
-        try
-        {
-            written = Services.Files.WriteText(path, text);
-        }
-        catch (Exception e)
-        {
-            Log.Exception("Save: writing " + path + " failed", e);
-            written = false;
-        }
-
-        return Written(type, written);
+        return Written(type, TryWrite(PathOf(type), Encoding.UTF8.GetBytes(text)));
     }
 
     private static bool TryWrite(string path, ReadOnlySpan<byte> utf8)
