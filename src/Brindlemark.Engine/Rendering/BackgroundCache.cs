@@ -226,7 +226,7 @@ internal sealed class BackgroundCache
         // With no bars the background alone is a clear: shading the whole picture twice over was
         // most of a remake's cost on the software GL.
         var viewport = context.Viewport;
-        if (viewport.X <= 0 && viewport.Y <= 0 && viewport.Right >= renderer.ScreenWidth && viewport.Bottom >= renderer.ScreenHeight)
+        if (viewport.Covers(renderer.ScreenWidth, renderer.ScreenHeight))
         {
             renderer.ClearToOpaque(setting.Background);
         }

@@ -102,7 +102,7 @@ public sealed class DrawPass
         SetWindowSize(renderer.ScreenWidth, renderer.ScreenHeight);
         var camera = MainCamera;
         var background = camera?.Background ?? Color.Black;
-        if (Viewport.X <= 0 && Viewport.Y <= 0 && Viewport.Width >= renderer.ScreenWidth && Viewport.Height >= renderer.ScreenHeight)
+        if (Viewport.Covers(renderer.ScreenWidth, renderer.ScreenHeight))
         {
             // No bars: clearing to the background is one cheap pass where filling it again would shade every pixel twice.
             renderer.BeginFrame(background);

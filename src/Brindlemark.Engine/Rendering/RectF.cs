@@ -15,6 +15,9 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>Whether the rectangle covers the whole of a screen (or picture) of this size.</summary>
+    public bool Covers(float width, float height) => X <= 0 && Y <= 0 && Right >= width && Bottom >= height;
+
     public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
 
     public RectF Intersect(RectF other)
