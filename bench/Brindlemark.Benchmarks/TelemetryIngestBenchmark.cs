@@ -98,9 +98,14 @@ public class TelemetryIngestBenchmark
         try
         {
             var targets = new[] { ("in-memory", bench.memory), ("SQLite", bench.sqlite), ("PostgreSQL", bench.postgres) };
-            foreach (var (_, root) in targets)
+            // A few bursts each first: the first rounds ran while the servers' code was still being
+            // recompiled at its higher tiers.
+            for (var warmUp = 0; warmUp < 3; warmUp++)
             {
-                bench.Burst(root).GetAwaiter().GetResult();
+                foreach (var (_, root) in targets)
+                {
+                    bench.Burst(root).GetAwaiter().GetResult();
+                }
             }
 
             var sqliteRatios = new List<double>();

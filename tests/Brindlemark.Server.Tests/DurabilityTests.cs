@@ -66,4 +66,70 @@ public sealed class DurabilityTests
         await RouteTests.AssertSuccess(await server.PostFormAsync("checking", Forms.Event("after", "CheckingOpenApp", "\"\"")));
         Assert.Equal(stored.Count + 1, (await server.ReadTableAsync("telemetry_events")).Count);
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task A_batch_that_fails_keeps_none_of_its_rows_and_refuses_each_of_its_requests(string backend)
+    {
+        Backends.SkipUnlessAvailable(backend);
+        await using var server = await ServerProcess.StartAsync(backend);
+        // The store refuses one marked rating, as a full disk or a broken constraint would a batch.
+        await server.ExecuteAsync(backend == Backends.PostgreSql
+            ? """
+              CREATE FUNCTION refuse_marked() RETURNS trigger LANGUAGE plpgsql AS
+              $$ BEGIN IF NEW.comment = 'refuse me' THEN RAISE EXCEPTION 'refused'; END IF; RETURN NEW; END $$;
+              CREATE TRIGGER refuse_marked BEFORE INSERT ON ratings FOR EACH ROW EXECUTE FUNCTION refuse_marked()
+              """
+            : "CREATE TRIGGER refuse_marked BEFORE INSERT ON ratings WHEN NEW.comment = 'refuse me' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+
+        Task<HttpResponseMessage> Send(int seq) => server.PostFormAsync("checking", Forms.Event("dev-" + seq, "CheckingOpenApp", "{\"seq\":" + seq + "}"));
+
+        // The first requests keep the writers waiting behind an outside lock (the very first alone in
+        // its batch), so the later ones gather into one batch: events first, the refused rating last.
+        var sent = new List<(int Seq, Task<HttpResponseMessage> Answer)>();
+        Task<HttpResponseMessage> rating;
+        await using (await server.HoldWriteLockAsync())
+        {
+            for (var seq = 0; seq < 4; seq++)
+            {
+                sent.Add((seq, Send(seq)));
+                await Task.Delay(150);
+            }
+
+            for (var seq = 100; seq < 120; seq++)
+            {
+                sent.Add((seq, Send(seq)));
+            }
+
+            await Task.Delay(300);
+            rating = server.PostFormAsync("rate_app", Forms.Rating("dev-refused", "4", comment: "refuse me"));
+            await Task.Delay(300);
+            Assert.All(sent, request => Assert.False(request.Answer.IsCompleted, "a request was answered while the store was locked"));
+        }
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await rating).StatusCode);
+        var answers = new Dictionary<int, HttpStatusCode>();
+        foreach (var (seq, answer) in sent)
+        {
+            answers[seq] = (await answer).StatusCode;
+        }
+
+        // Waiting for the lock is not a failure: the first batch, held behind it, commits.
+        Assert.Equal(HttpStatusCode.OK, answers[0]);
+        Assert.All(answers.Values, status => Assert.Contains(status, new[] { HttpStatusCode.OK, HttpStatusCode.ServiceUnavailable }));
+        Assert.True(answers.Values.Any(status => status == HttpStatusCode.ServiceUnavailable), "no event shared the refused rating's batch, so nothing was rolled back");
+
+        // Stored is exactly what was acknowledged: the rolled-back batch left none of its rows.
+        var acknowledged = answers.Where(a => a.Value == HttpStatusCode.OK).Select(a => a.Key).Order();
+        var stored = (await server.ReadTableAsync("telemetry_events"))
+            .Select(row => int.Parse(((string)row["events"]!)[7..^1], System.Globalization.CultureInfo.InvariantCulture))
+            .Order();
+        Assert.Equal(acknowledged, stored);
+        Assert.Empty(await server.ReadTableAsync("ratings"));
+
+        // The writer goes on after the failure.
+        await RouteTests.AssertSuccess(await server.PostFormAsync("rate_app", Forms.Rating("dev-after", "5")));
+        await RouteTests.AssertSuccess(await Send(200));
+        Assert.Single(await server.ReadTableAsync("ratings"));
+    }
 }

@@ -176,6 +176,24 @@ public sealed class ServerProcess : IAsyncDisposable
         await command.ExecuteNonQueryAsync();
     }
 
+    /// <summary>
+    /// Takes the telemetry tables' write lock from outside the server, as another program on the
+    /// database would, and keeps it until disposed: the server's writers wait behind it.
+    /// </summary>
+    public async Task<IAsyncDisposable> HoldWriteLockAsync()
+    {
+        System.Data.Common.DbConnection connection = postgresConnection != null
+            ? new NpgsqlConnection(postgresConnection)
+            : new SqliteConnection("Data Source=" + Path.Combine(DataFolder, "brindlemark.db") + ";Pooling=False");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = postgresConnection != null
+            ? "BEGIN; LOCK TABLE telemetry_events, ratings IN EXCLUSIVE MODE"
+            : "BEGIN IMMEDIATE";
+        await command.ExecuteNonQueryAsync();
+        return connection;
+    }
+
     /// <summary>Rows of a table read straight from the store, each as column name → value.</summary>
     public async Task<List<Dictionary<string, object?>>> ReadTableAsync(string table)
     {

@@ -70,75 +70,90 @@ public sealed class PostgresStore : SqlStore, IAsyncDisposable
     /// <summary>PostgreSQL commits several transactions at once, so several writers share the queue.</summary>
     public override int ParallelWriters => 4;
 
-    protected override IBatchInserter CreateBatchInserter(DbConnection connection) => new CopyInserter((NpgsqlConnection)connection);
+    protected override IBatchInserter CreateBatchInserter(DbConnection connection) => new ArrayInserter((NpgsqlConnection)connection);
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
 
-    /// <summary>A batch goes as binary COPY: one stream for all its rows.</summary>
-    private sealed class CopyInserter(NpgsqlConnection npgsql) : IBatchInserter
+    /// <summary>
+    /// A batch is one round trip: each insert takes its columns as arrays, and the two run as one
+    /// batch, which PostgreSQL commits as one implicit transaction (an error rolls back both). On a
+    /// busy machine every round trip waits for the database's process to get a processor, and
+    /// BEGIN, COPY and COMMIT took three.
+    /// </summary>
+    private sealed class ArrayInserter : IBatchInserter
     {
-        public async Task InsertAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+        private readonly NpgsqlBatch batch;
+        private readonly NpgsqlBatchCommand events;
+        private readonly NpgsqlBatchCommand ratings;
+        private bool prepared;
+
+        public ArrayInserter(NpgsqlConnection connection)
         {
-            if (batch.Any(r => r is UsageEvent))
-            {
-                await using var copy = await npgsql.BeginBinaryImportAsync(
-                    "COPY telemetry_events (received_ms, day, app_name, device_id, version, platform, event_key, events, fight_enemy_id, fight_won) FROM STDIN (FORMAT BINARY)",
-                    cancellationToken);
-                foreach (var e in batch.OfType<UsageEvent>())
-                {
-                    await copy.StartRowAsync(cancellationToken);
-                    await copy.WriteAsync(e.ReceivedMs, NpgsqlDbType.Bigint, cancellationToken);
-                    await copy.WriteAsync(e.Day, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(e.AppName, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(e.DeviceId, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(e.Version, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(e.Platform, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(e.EventKey, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(e.Events, NpgsqlDbType.Text, cancellationToken);
-                    await WriteNullable(copy, e.FightEnemyId, cancellationToken);
-                    await WriteNullable(copy, e.FightWon is { } won ? (won ? 1 : 0) : null, cancellationToken);
-                }
-
-                await copy.CompleteAsync(cancellationToken);
-            }
-
-            if (batch.Any(r => r is Rating))
-            {
-                await using var copy = await npgsql.BeginBinaryImportAsync(
-                    "COPY ratings (received_ms, day, device_id, device_name, version, platform, star, comment) FROM STDIN (FORMAT BINARY)",
-                    cancellationToken);
-                foreach (var r in batch.OfType<Rating>())
-                {
-                    await copy.StartRowAsync(cancellationToken);
-                    await copy.WriteAsync(r.ReceivedMs, NpgsqlDbType.Bigint, cancellationToken);
-                    await copy.WriteAsync(r.Day, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(r.DeviceId, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(r.DeviceName, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(r.Version, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(r.Platform, NpgsqlDbType.Text, cancellationToken);
-                    await copy.WriteAsync(r.Star, NpgsqlDbType.Integer, cancellationToken);
-                    await copy.WriteAsync(r.Comment, NpgsqlDbType.Text, cancellationToken);
-                }
-
-                await copy.CompleteAsync(cancellationToken);
-            }
+            events = Insert(
+                "telemetry_events (received_ms, day, app_name, device_id, version, platform, event_key, events, fight_enemy_id, fight_won)",
+                NpgsqlDbType.Bigint, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text,
+                NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Integer, NpgsqlDbType.Integer);
+            ratings = Insert(
+                "ratings (received_ms, day, device_id, device_name, version, platform, star, comment)",
+                NpgsqlDbType.Bigint, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text,
+                NpgsqlDbType.Text, NpgsqlDbType.Integer, NpgsqlDbType.Text);
+            batch = new NpgsqlBatch(connection) { BatchCommands = { events, ratings } };
         }
 
-        private static async Task WriteNullable(NpgsqlBinaryImporter copy, int? value, CancellationToken cancellationToken)
+        public async Task CommitAsync(IReadOnlyList<TelemetryRecord> records, CancellationToken cancellationToken)
         {
-            if (value is { } v)
+            var usage = records.OfType<UsageEvent>().ToArray();
+            Set(events,
+                usage.Select(e => e.ReceivedMs).ToArray(),
+                usage.Select(e => e.Day).ToArray(),
+                usage.Select(e => e.AppName).ToArray(),
+                usage.Select(e => e.DeviceId).ToArray(),
+                usage.Select(e => e.Version).ToArray(),
+                usage.Select(e => e.Platform).ToArray(),
+                usage.Select(e => e.EventKey).ToArray(),
+                usage.Select(e => e.Events).ToArray(),
+                usage.Select(e => e.FightEnemyId).ToArray(),
+                usage.Select(e => e.FightWon is { } won ? (won ? 1 : 0) : (int?)null).ToArray());
+            var rated = records.OfType<Rating>().ToArray();
+            Set(ratings,
+                rated.Select(r => r.ReceivedMs).ToArray(),
+                rated.Select(r => r.Day).ToArray(),
+                rated.Select(r => r.DeviceId).ToArray(),
+                rated.Select(r => r.DeviceName).ToArray(),
+                rated.Select(r => r.Version).ToArray(),
+                rated.Select(r => r.Platform).ToArray(),
+                rated.Select(r => r.Star).ToArray(),
+                rated.Select(r => r.Comment).ToArray());
+
+            if (!prepared)
             {
-                await copy.WriteAsync(v, NpgsqlDbType.Integer, cancellationToken);
+                await batch.PrepareAsync(cancellationToken);
+                prepared = true;
             }
-            else
-            {
-                await copy.WriteNullAsync(cancellationToken);
-            }
+
+            await batch.ExecuteNonQueryAsync(cancellationToken);
         }
 
-        public void Dispose()
+        public void Dispose() => batch.Dispose();
+
+        private static NpgsqlBatchCommand Insert(string tableAndColumns, params NpgsqlDbType[] columnTypes)
         {
-            // COPY keeps nothing between batches.
+            var placeholders = string.Join(", ", columnTypes.Select((_, i) => "$" + (i + 1)));
+            var command = new NpgsqlBatchCommand($"INSERT INTO {tableAndColumns} SELECT * FROM unnest({placeholders})");
+            foreach (var type in columnTypes)
+            {
+                command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | type });
+            }
+
+            return command;
+        }
+
+        private static void Set(NpgsqlBatchCommand command, params object[] columns)
+        {
+            for (var i = 0; i < columns.Length; i++)
+            {
+                command.Parameters[i].Value = columns[i];
+            }
         }
     }
 }

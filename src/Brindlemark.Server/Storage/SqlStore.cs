@@ -152,10 +152,10 @@ public abstract class SqlStore : IServerStore
         command.Parameters.Add(parameter);
     }
 
-    /// <summary>Adds rows inside the writer's open transaction; disposed before its connection closes.</summary>
+    /// <summary>Adds a batch's rows as one transaction, all or none; disposed before its connection closes.</summary>
     protected interface IBatchInserter : IDisposable
     {
-        Task InsertAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken);
+        Task CommitAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken);
     }
 
     private sealed class TelemetryWriter(SqlStore store, DbConnection connection) : ITelemetryWriter
@@ -165,9 +165,7 @@ public abstract class SqlStore : IServerStore
         public async Task AppendAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
         {
             using var writeLock = await store.WriteLockAsync(cancellationToken);
-            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-            await inserter.InsertAsync(batch, cancellationToken);
-            await transaction.CommitAsync(cancellationToken);
+            await inserter.CommitAsync(batch, cancellationToken);
         }
 
         public async ValueTask DisposeAsync()

@@ -35,7 +35,7 @@ public sealed class SqliteStore : SqlStore
         "PRAGMA journal_mode = WAL",
         """
         CREATE TABLE IF NOT EXISTS telemetry_events (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            id INTEGER PRIMARY KEY,
             received_ms INTEGER NOT NULL,
             day TEXT NOT NULL,
             app_name TEXT NOT NULL,
@@ -50,7 +50,7 @@ public sealed class SqliteStore : SqlStore
         "CREATE INDEX IF NOT EXISTS telemetry_events_day_key ON telemetry_events (day, event_key)",
         """
         CREATE TABLE IF NOT EXISTS ratings (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            id INTEGER PRIMARY KEY,
             received_ms INTEGER NOT NULL,
             day TEXT NOT NULL,
             device_id TEXT NOT NULL,
@@ -109,12 +109,14 @@ public sealed class SqliteStore : SqlStore
     /// </summary>
     private sealed class StatementInserter : IBatchInserter
     {
+        private readonly SqliteConnection connection;
         private readonly sqlite3 db;
         private readonly sqlite3_stmt insertEvent;
         private readonly sqlite3_stmt insertRating;
 
         public StatementInserter(SqliteConnection connection)
         {
+            this.connection = connection;
             db = connection.Handle ?? throw new InvalidOperationException("The connection is not open");
             insertEvent = Prepare(
                 "INSERT INTO telemetry_events (received_ms, day, app_name, device_id, version, platform, event_key, events, fight_enemy_id, fight_won) " +
@@ -132,8 +134,9 @@ public sealed class SqliteStore : SqlStore
             }
         }
 
-        public Task InsertAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
+        public Task CommitAsync(IReadOnlyList<TelemetryRecord> batch, CancellationToken cancellationToken)
         {
+            using var transaction = connection.BeginTransaction();
             foreach (var record in batch)
             {
                 if (record is UsageEvent e)
@@ -165,6 +168,7 @@ public sealed class SqliteStore : SqlStore
                 }
             }
 
+            transaction.Commit();
             return Task.CompletedTask;
         }
 
