@@ -50,6 +50,7 @@ public sealed class DesktopHost
 
         var world = new World(services.Engine);
         GameSetup.Register(world);
+        GameSetup.StartBackgroundWork();
         CodeWarmer.Start([typeof(World).Assembly, typeof(GameSetup).Assembly], methods =>
             Log.Info("Code warmed: " + methods.ToString(CultureInfo.InvariantCulture) + " methods compiled ahead of their first use."));
         world.Scenes.Register(new HostCheckScene());

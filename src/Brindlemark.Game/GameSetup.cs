@@ -4,7 +4,7 @@ using Brindlemark.Game.Tools;
 
 namespace Brindlemark.Game;
 
-/// <summary>What the host calls once: registers the game's screens.</summary>
+/// <summary>What the host calls once: registers the game's screens, and starts what can be made while its window opens.</summary>
 public static class GameSetup
 {
     public const string FirstScene = TitleScene.SceneName;
@@ -19,4 +19,11 @@ public static class GameSetup
         world.Scenes.Register(Combat.GamePlayScene.SceneName, () => new Combat.GamePlayScene());
         world.Scenes.Register(LobbyScene.SceneName, () => new LobbyScene());
     }
+
+    /// <summary>
+    /// Starts the sound synthesis on the thread pool (0.17-0.26 s of work the title's first frame
+    /// otherwise waits for), so it runs while the window opens. Whoever needs the clips first still
+    /// waits for them if they are not ready.
+    /// </summary>
+    public static void StartBackgroundWork() => Core.SoundClips.StartBuilding();
 }

@@ -18,7 +18,8 @@ public static class GameServices
             return;
         }
 
-        ConfigLoader.Ensure(world);
+        // Screens that show the catalogue's pictures ask for them; the first screen need not wait.
+        ConfigLoader.EnsureLoaded(world);
         var services = world.CreateObject("GameServices");
         services.DontDestroyOnLoad();
         services.AddComponent<LanguageManager>();

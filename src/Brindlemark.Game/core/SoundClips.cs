@@ -19,6 +19,9 @@ public sealed class SoundClips
     /// <summary>The clips, built on first use.</summary>
     public static SoundClips Shared => SharedClips.Value;
 
+    /// <summary>Builds the shared clips on the thread pool now; <see cref="Shared"/> waits for them if asked sooner. A failure shows there.</summary>
+    public static void StartBuilding() => _ = Task.Run(() => SharedClips.Value);
+
     public AudioClip gameBackground => All[0];
 
     public AudioClip click => All[1];

@@ -41,8 +41,10 @@ public sealed class LobbyScene : Scene
 
     public override IEnumerable<float> Build(World world)
     {
-        // The texts first: the shared popups read theirs as they are made.
+        // The texts first: the shared popups read theirs as they are made. The catalogue's
+        // pictures too, if the title was left before it had drawn them all.
         EnsureRecords(world);
+        ConfigLoader.Ensure(world);
         var ui = UIManager.Ensure(world);
         var map = WorldMap.Default;
         var camera = world.CreateObject("Main Camera").AddComponent<Camera2D>();

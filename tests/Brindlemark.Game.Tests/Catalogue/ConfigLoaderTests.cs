@@ -2,6 +2,7 @@ using Brindlemark.Engine.Core;
 using Brindlemark.Engine.Hosting;
 using Brindlemark.Engine.Logging;
 using Brindlemark.Engine.Rendering;
+using Brindlemark.Game.Content;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Tests.Catalogue;
@@ -42,7 +43,59 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Every_item_and_hero_gets_its_pictures()
+    public void Every_item_and_hero_gets_its_pictures() => AssertEveryPicture(loader);
+
+    [Fact]
+    public void The_title_s_catalogue_draws_its_pictures_a_few_a_frame_after_the_loading_and_Ensure_draws_the_rest_at_once()
+    {
+        var title = new HeadlessHost();
+        var other = new HeadlessHost();
+        try
+        {
+            title.World.Scenes.Register("Slow", () => new StepsScene(5));
+            title.World.Scenes.LoadAsync("Slow");
+            var early = ConfigLoader.EnsureLoaded(title.World);
+            Assert.False(early.IsArtBaked);
+            Assert.NotNull(early.GetItemInfo(EnumData.Item.Life));
+            Assert.Null(early.GetItemSprite(EnumData.Item.Life));
+            var baker = IconBaker.For(title.Renderer);
+
+            // The screen's own loading frames come first.
+            title.RunFrames(3);
+            Assert.True(title.World.Scenes.IsLoading);
+            Assert.Equal(0, baker.BakedCount);
+
+            Assert.True(title.RunUntil(() => !title.World.Scenes.IsLoading));
+            var frames = 0;
+            var before = baker.BakedCount;
+            while (!early.IsArtBaked && frames < 1000)
+            {
+                title.RunFrame();
+                frames++;
+                Assert.InRange(baker.BakedCount - before, 0, ConfigLoader.PicturesPerFrame);
+                before = baker.BakedCount;
+            }
+
+            Assert.True(early.IsArtBaked, "the pictures were never finished");
+            Assert.True(frames > 2, "the pictures were drawn in " + frames + " frames, not spread");
+            AssertEveryPicture(early);
+
+            // A screen that needs the pictures gets them all at once, on the same catalogue.
+            var partial = ConfigLoader.EnsureLoaded(other.World);
+            other.RunFrame();
+            Assert.False(partial.IsArtBaked);
+            Assert.Same(partial, ConfigLoader.Ensure(other.World));
+            Assert.True(partial.IsArtBaked);
+            AssertEveryPicture(partial);
+        }
+        finally
+        {
+            title.World.DestroyAll();
+            other.World.DestroyAll();
+        }
+    }
+
+    private static void AssertEveryPicture(ConfigLoader loader)
     {
         foreach (var id in Enum.GetValues<EnumData.Item>())
         {
@@ -170,5 +223,18 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.True(log.Contains("hero id 7"));
         Assert.True(log.Contains("no catalogued hero"));
         Assert.Null(loader.GetMoneySprite(EnumData.MONEY_TYPE.GOLD));
+    }
+
+    private sealed class StepsScene(int steps) : Scene
+    {
+        public override string Name => "Slow";
+
+        public override IEnumerable<float> Build(World world)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                yield return i / (float)steps;
+            }
+        }
     }
 }
