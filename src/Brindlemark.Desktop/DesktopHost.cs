@@ -44,22 +44,20 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes or a timed run ends; returns the process exit code.</summary>
     public int Run()
     {
-        using var audio = new RaylibAudio();
-        using var services = DesktopServices.CreateServices(options, audio);
-        Log.Info("Data folder: " + services.DataDirectory);
+        if (options.Scene != null && !IsKnownScene(options.Scene, out var known))
+        {
+            Console.Error.WriteLine("Unknown scene '" + options.Scene + "'. Registered scenes: " + string.Join(", ", known.Order(StringComparer.Ordinal)));
+            return 2;
+        }
 
-        var world = new World(services.Engine);
-        GameSetup.Register(world);
+        // Work that needs no window goes first, on other threads, beside the window's opening
+        // (0.15-0.25 s on a software GL): the sounds, the code, and the data folder's services.
         GameSetup.StartBackgroundWork();
         CodeWarmer.Start([typeof(World).Assembly, typeof(GameSetup).Assembly], methods =>
             Log.Info("Code warmed: " + methods.ToString(CultureInfo.InvariantCulture) + " methods compiled ahead of their first use."));
-        world.Scenes.Register(new HostCheckScene());
 
-        var scene = ChooseScene(world, services);
-        if (scene == null)
-        {
-            return 2;
-        }
+        using var audio = new RaylibAudio();
+        var starting = Task.Run(() => DesktopServices.CreateServices(options, audio));
 
         Raylib.SetTraceLogLevel(options.DeveloperMode ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // No multisampling: every picture is baked into render targets, which are never
@@ -72,16 +70,23 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        using var workingFolder = RaylibWorkingFolder.Enter(services.DataDirectory);
+        using var workingFolder = RaylibWorkingFolder.Enter(DesktopServices.ResolveDataDirectory(options));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("Could not open a window (is there a display?).");
-            return 1;
-        }
-
         try
         {
+            using var services = starting.GetAwaiter().GetResult();
+            Log.Info("Data folder: " + services.DataDirectory);
+            if (!Raylib.IsWindowReady())
+            {
+                Log.Error("Could not open a window (is there a display?).");
+                return 1;
+            }
+
+            var world = new World(services.Engine);
+            GameSetup.Register(world);
+            world.Scenes.Register(new HostCheckScene());
+            var scene = ChooseScene(world, services);
+
             // The loop paces itself (see Loop): raylib's limiter would hide inside the measured frame.
             Raylib.SetTargetFPS(0);
             using var renderer = new RaylibRenderer(FontPath);
@@ -95,13 +100,26 @@ public sealed class DesktopHost
         }
         finally
         {
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
         }
 
         return screenshotFailed ? 1 : 0;
     }
 
-    private string? ChooseScene(World world, DesktopServices services)
+    /// <summary>Whether the game knows a scene of that name, asked before anything starts; the names it knows.</summary>
+    private static bool IsKnownScene(string name, out IEnumerable<string> known)
+    {
+        var scenes = new World();
+        GameSetup.Register(scenes);
+        scenes.Scenes.Register(new HostCheckScene());
+        known = scenes.Scenes.RegisteredNames.ToList();
+        return scenes.Scenes.Has(name);
+    }
+
+    private string ChooseScene(World world, DesktopServices services)
     {
         if (options.FightEnemyId is { } enemy)
         {
@@ -124,13 +142,8 @@ public sealed class DesktopHost
 
         if (options.Scene != null)
         {
-            if (world.Scenes.Has(options.Scene))
-            {
-                return options.Scene;
-            }
-
-            Console.Error.WriteLine("Unknown scene '" + options.Scene + "'. Registered scenes: " + string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal)));
-            return null;
+            // Checked at the start (IsKnownScene): the game's scenes are the same in every world.
+            return options.Scene;
         }
 
         if (world.Scenes.Has(GameSetup.FirstScene))

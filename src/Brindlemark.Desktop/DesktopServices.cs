@@ -36,7 +36,7 @@ public sealed class DesktopServices : IDisposable
     {
         // Debug lines (one per hit, say) are for developers; a player's log keeps to what matters.
         Log.MinimumLevel = options.DeveloperMode ? LogLevel.Debug : LogLevel.Info;
-        var dataDirectory = ResolveDataDirectory(options.DataDirectory, Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
+        var dataDirectory = ResolveDataDirectory(options);
         var clock = new SystemClock();
         var files = options.FightEnemyId != null ? OpenScratchStore(dataDirectory, clock) : DataFolder.OpenStore(dataDirectory, clock);
         RollingFileLogSink? logFile = null;
@@ -81,6 +81,10 @@ public sealed class DesktopServices : IDisposable
         Log.Info("Storage: playing on a copy of the save in " + dataDirectory + "; nothing this run writes is kept");
         return new DataFolderStore(dataDirectory, clock, new ScratchFileSystem(PhysicalFileSystem.Instance));
     }
+
+    /// <summary>The data folder the options and the environment give.</summary>
+    public static string ResolveDataDirectory(HostOptions options) =>
+        ResolveDataDirectory(options.DataDirectory, Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
 
     /// <summary>--data-dir, else $BRINDLEMARK_DATA_DIR, else the OS convention for per-user data.</summary>
     public static string ResolveDataDirectory(string? fromOption, string? fromEnvironment) =>

@@ -24,6 +24,11 @@ public sealed class TitleScene : Scene
 
     public override string Name => SceneName;
 
+    /// <remarks>
+    /// One step: the title is the first screen, with nothing on the window to keep moving while it
+    /// is built, and every further loading frame (at least a sixtieth of a second each) only put
+    /// off its first picture; the whole build takes 30-60 ms.
+    /// </remarks>
     public override IEnumerable<float> Build(World world)
     {
         GameServices.Ensure(world);
@@ -31,7 +36,6 @@ public sealed class TitleScene : Scene
         camera.OrthographicSize = 9.6f;
         camera.Background = Palette.NightDeep;
         world.CreateObject("Backdrop").AddComponent<TitleBackdrop>();
-        yield return 0.2f;
 
         var wisp = world.CreateObject("Wisp").AddComponent<SkeletonAnimation>();
         wisp.Data = SkeletonJson.LoadResource(typeof(TitleScene).Assembly, "data/characters/title_wisp.json");
@@ -39,7 +43,6 @@ public sealed class TitleScene : Scene
         wisp.Transform.LocalScale = new Vector2(1.7f, 1.7f);
         wisp.GameObject.AddComponent<WispCheer>();
         wisp.SetAnimation("idle", true);
-        yield return 0.45f;
 
         var canvas = UiFactory.Canvas(world, "TitleCanvas");
         var root = canvas.Transform;
@@ -48,10 +51,8 @@ public sealed class TitleScene : Scene
         title.Transform.DoScale(new Vector2(1.045f, 1.045f), 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         UiFactory.Label(root, "TaglineEn", TaglineEnglish, 46, new Vector2(0.5f, 0), new Vector2(0, 600), new Vector2(960, 70), Palette.Text);
         UiFactory.Label(root, "TaglineVi", TaglineVietnamese, 46, new Vector2(0.5f, 0), new Vector2(0, 680), new Vector2(960, 70), Palette.Parchment);
-        yield return 0.7f;
 
         AddGemRow(world, root);
-        yield return 0.9f;
 
         var play = UiFactory.Button(root, "Play", PlayText, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(560, 150), () => UIManager.Ensure(world).LoadScene(CPlayer.SCENE_LOBBY));
         play.GameObject.AddComponent<localization>().key = "play";
