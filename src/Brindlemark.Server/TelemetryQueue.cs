@@ -133,6 +133,8 @@ public sealed class TelemetryQueue : BackgroundService
 
     private static void Wait(Task task) => task.GetAwaiter().GetResult();
 
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
     /// <summary>Takes up to a batch from the queue, commits it and answers its requests; the writer to go on with.</summary>
     private ITelemetryWriter? WriteOneBatch(ITelemetryWriter? writer, List<Pending> batch, List<TelemetryRecord> records)
     {
@@ -152,7 +154,7 @@ public sealed class TelemetryQueue : BackgroundService
         var committed = false;
         try
         {
-            writer ??= store.OpenTelemetryWriterAsync(CancellationToken.None).GetAwaiter().GetResult();
+            writer ??= Wait(store.OpenTelemetryWriterAsync(CancellationToken.None));
             Wait(writer.AppendAsync(records, CancellationToken.None));
             committed = true;
         }

@@ -77,7 +77,7 @@ public static class SkeletonDrawer
 
                     break;
                 case SpriteAttachment attachment:
-                    if (SpriteReach(attachment, m, spriteResolver, out var centre, out var radius) && CircleTouches(centre, radius, area))
+                    if (SpriteReach(attachment, m, spriteResolver, out var centre, out var radius) && area.TouchesDisc(centre, radius))
                     {
                         return true;
                     }
@@ -103,13 +103,6 @@ public static class SkeletonDrawer
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         var stroke = shape.ReachStroke * MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
         return !(max.X + stroke < area.X || min.X - stroke > area.Right || max.Y + stroke < area.Y || min.Y - stroke > area.Bottom);
-    }
-
-    private static bool CircleTouches(Vector2 centre, float radius, RectF area)
-    {
-        var dx = MathF.Max(MathF.Max(area.X - centre.X, centre.X - area.Right), 0f);
-        var dy = MathF.Max(MathF.Max(area.Y - centre.Y, centre.Y - area.Bottom), 0f);
-        return !((dx * dx) + (dy * dy) > radius * radius);
     }
 
     private static bool SpriteReach(SpriteAttachment attachment, Matrix3x2 boneToScreen, Func<string, Sprite?>? resolver, out Vector2 centre, out float radius)

@@ -18,6 +18,14 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     /// <summary>Whether the rectangle covers the whole of a screen (or picture) of this size.</summary>
     public bool Covers(float width, float height) => X <= 0 && Y <= 0 && Right >= width && Bottom >= height;
 
+    /// <summary>Whether a disc about <paramref name="centre"/> reaches the rectangle; a doubtful (NaN) case counts as yes.</summary>
+    public bool TouchesDisc(Vector2 centre, float radius)
+    {
+        var dx = MathF.Max(MathF.Max(X - centre.X, centre.X - Right), 0f);
+        var dy = MathF.Max(MathF.Max(Y - centre.Y, centre.Y - Bottom), 0f);
+        return !((dx * dx) + (dy * dy) > radius * radius);
+    }
+
     public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
 
     public RectF Intersect(RectF other)

@@ -87,9 +87,6 @@ public sealed class SpriteRenderer : Renderable, IColorable, IFadeable
         // Turned about its pivot, the quad stays within its farthest corner's distance from it;
         // a little room for smoothed edges.
         var far = Vector2.Max(origin, sizePx - origin);
-        var reach = far.Length() + 2f;
-        var dx = MathF.Max(MathF.Max(area.X - at.X, at.X - area.Right), 0f);
-        var dy = MathF.Max(MathF.Max(area.Y - at.Y, at.Y - area.Bottom), 0f);
-        return (dx * dx) + (dy * dy) > reach * reach;
+        return !area.TouchesDisc(at, far.Length() + 2f);
     }
 }

@@ -345,12 +345,7 @@ public sealed class DataFolderStore : IFileStore
         }
     }
 
-    /// <summary>
-    /// The file under the main name is still the one this store's last write put there, or the one
-    /// its checked read found sound (same length and write time): then reading it back to check it
-    /// for damage would only find those bytes again. Anything else (a change from outside, a failed
-    /// write, a fresh start) is checked as before.
-    /// </summary>
+    /// <summary>The resolved paths kept for <paramref name="path"/>, made on first use.</summary>
     private Target TargetFor(string path, string rel, string full)
     {
         if (!targets.TryGetValue(path, out var target))
@@ -362,6 +357,12 @@ public sealed class DataFolderStore : IFileStore
         return target;
     }
 
+    /// <summary>
+    /// The file under the main name is still the one this store's last write put there, or the one
+    /// its checked read found sound (same length and write time): then reading it back to check it
+    /// for damage would only find those bytes again. Anything else (a change from outside, a failed
+    /// write, a fresh start) is checked as before.
+    /// </summary>
     private bool IsOwnLastWrite(string full, (long Length, DateTime WrittenUtc)? written) =>
         written is { } known && TryFingerprint(full) is { } now && now == known;
 

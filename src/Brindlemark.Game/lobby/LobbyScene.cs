@@ -44,7 +44,7 @@ public sealed class LobbyScene : Scene
         // The texts first: the shared popups read theirs as they are made. The catalogue's
         // pictures too, if the title was left before it had drawn them all.
         EnsureRecords(world);
-        ConfigLoader.Ensure(world);
+        var catalogue = ConfigLoader.Ensure(world);
         var ui = UIManager.Ensure(world);
         var map = WorldMap.Default;
         var camera = world.CreateObject("Main Camera").AddComponent<Camera2D>();
@@ -93,7 +93,7 @@ public sealed class LobbyScene : Scene
         astar.itemTilemap.AddRange(pieces);
         astar.ScanMap();
 
-        var context = new LobbyContext(world, ui, ConfigLoader.Ensure(world))
+        var context = new LobbyContext(world, ui, catalogue)
         {
             Map = astar,
             Pieces = pieces,

@@ -137,15 +137,8 @@ public abstract class SqlStore : IServerStore
         return command;
     }
 
-    /// <summary>Sets the parameter, adding it the first time, so one command serves every row of a batch.</summary>
-    protected static void Add(DbCommand command, string name, object? value)
+    private static void Add(DbCommand command, string name, object? value)
     {
-        if (command.Parameters.Contains(name))
-        {
-            command.Parameters[name].Value = value ?? DBNull.Value;
-            return;
-        }
-
         var parameter = command.CreateParameter();
         parameter.ParameterName = name;
         parameter.Value = value ?? DBNull.Value;
