@@ -9,7 +9,9 @@ namespace Brindlemark.Benchmarks;
 /// The cost of one change of the player record: the whole record serialised and the player file
 /// durably, atomically replaced (temporary file flushed to the disk, previous copy kept, rename,
 /// folder flushed) in a real temporary folder; against a plain overwrite of the same text.
-/// Target: at most 1 ms median and at most 5 × the plain write.
+/// Target: at most 1 ms median and at most 5 × the plain write. The game itself saves through a
+/// write-behind store: what a change costs the frame there, and that change with its replace
+/// waited for, are measured beside.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -23,9 +25,15 @@ public class DatabaseSaveBenchmark
     private string recordText = null!;
     private byte[] recordBytes = [];
     private long hp;
+    private WriteBehindStore? writeBehind;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Targets = [nameof(DatabaseChange), nameof(SerialiseOnly), nameof(PlainWrite), nameof(BareDurableReplace)])]
+    public void Setup() => Setup(behind: false);
+
+    [GlobalSetup(Targets = [nameof(WriteBehindChange), nameof(WriteBehindChangeWritten)])]
+    public void SetupWriteBehind() => Setup(behind: true);
+
+    private void Setup(bool behind)
     {
         folder = Path.Combine(Path.GetTempPath(), "brindlemark-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -40,7 +48,7 @@ public class DatabaseSaveBenchmark
             Clock = defaults.Clock,
             Random = defaults.Random,
             CosmeticRandom = defaults.CosmeticRandom,
-            Files = new DataFolderStore(folder, defaults.Clock),
+            Files = behind ? writeBehind = new WriteBehindStore(new DataFolderStore(folder, defaults.Clock)) : new DataFolderStore(folder, defaults.Clock),
             Prefs = defaults.Prefs,
             Device = defaults.Device,
             Http = defaults.Http,
@@ -56,6 +64,7 @@ public class DatabaseSaveBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        writeBehind?.Dispose();
         SaveSystem.ResetForTests();
         Directory.Delete(folder, recursive: true);
     }
@@ -63,6 +72,23 @@ public class DatabaseSaveBenchmark
     /// <summary>A change of the hero's map hit points, as after a fight: serialise, then the safe write.</summary>
     [Benchmark]
     public void DatabaseChange() => Database.UpdatePlayerHpInMap(CPlayer.currentHero, ++hp & 1023);
+
+    /// <summary>The same change through the write-behind store the game uses: what the frame pays.</summary>
+    [Benchmark]
+    public void WriteBehindChange()
+    {
+        Database.UpdatePlayerHpInMap(CPlayer.currentHero, ++hp & 1023);
+        writeBehind!.DeliverSettled();
+    }
+
+    /// <summary>That change and its durable replace on the writer thread, waited for.</summary>
+    [Benchmark]
+    public void WriteBehindChangeWritten()
+    {
+        Database.UpdatePlayerHpInMap(CPlayer.currentHero, ++hp & 1023);
+        writeBehind!.Flush();
+        writeBehind.DeliverSettled();
+    }
 
     /// <summary>The serialising part of a change alone, to show what the disk costs on top of it.</summary>
     [Benchmark]

@@ -212,6 +212,7 @@ public sealed class DesktopHost
                 screenshotRequested = true;
             }
 
+            services.DeliverSettledWrites();
             var backgroundsBefore = world.Draw.BackgroundRedraws;
             var tilesBefore = world.Draw.RestingRedraws;
             world.Frame(dt, renderer);

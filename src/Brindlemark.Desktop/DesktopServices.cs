@@ -11,12 +11,14 @@ namespace Brindlemark.Desktop;
 public sealed class DesktopServices : IDisposable
 {
     private readonly RollingFileLogSink? logFile;
+    private readonly WriteBehindStore? writeBehind;
 
-    private DesktopServices(EngineServices engine, string dataDirectory, RollingFileLogSink? logFile)
+    private DesktopServices(EngineServices engine, string dataDirectory, RollingFileLogSink? logFile, WriteBehindStore? writeBehind)
     {
         Engine = engine;
         DataDirectory = dataDirectory;
         this.logFile = logFile;
+        this.writeBehind = writeBehind;
     }
 
     public EngineServices Engine { get; }
@@ -42,10 +44,18 @@ public sealed class DesktopServices : IDisposable
         RollingFileLogSink? logFile = null;
         // A fight on a copy of the save still logs into the real folder; only a folder that
         // could not be used at all (saves in memory) has none.
+        WriteBehindStore? writeBehind = null;
         if (files is DataFolderStore)
         {
             logFile = new RollingFileLogSink(dataDirectory, clock);
             Log.AddSink(logFile);
+        }
+
+        // Saves on the disk finish on a thread of their own, so no frame waits for a flush; a
+        // scratch copy keeps its writes in memory and needs none.
+        if (files is DataFolderStore && files.IsPersistent)
+        {
+            files = writeBehind = new WriteBehindStore(files);
         }
 
         var prefs = new FileKeyValueStore(files);
@@ -67,7 +77,7 @@ public sealed class DesktopServices : IDisposable
             AutoPlay = options.AutoPlay,
             FrameStats = new FrameStats(),
         };
-        return new DesktopServices(engine, dataDirectory, logFile);
+        return new DesktopServices(engine, dataDirectory, logFile, writeBehind);
     }
 
     /// <summary>
@@ -90,8 +100,13 @@ public sealed class DesktopServices : IDisposable
     public static string ResolveDataDirectory(string? fromOption, string? fromEnvironment) =>
         DataFolder.Resolve(fromOption, name => name == DataFolder.EnvironmentVariable ? fromEnvironment : Environment.GetEnvironmentVariable(name));
 
+    /// <summary>Tells the game how the saves finished since the last frame; on the main thread, once a frame.</summary>
+    public void DeliverSettledWrites() => writeBehind?.DeliverSettled();
+
     public void Dispose()
     {
+        // What the game saved last is written out before the process ends (and logged if it fails).
+        writeBehind?.Dispose();
         if (logFile != null)
         {
             Log.RemoveSink(logFile);

@@ -31,6 +31,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
         this.files = files;
         this.path = path;
         Load();
+        if (files is IDeferredWrites deferred)
+        {
+            deferred.WriteSettled += OnWriteSettled;
+        }
     }
 
     /// <summary>How the file was found when the store opened (Ok, Missing, RestoredFromBackup or Corrupt).</summary>
@@ -128,6 +132,18 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
         // On failure the file store has logged why; the change stays marked for the next save.
         dirty = !files.Write(path, Serialize());
+    }
+
+    // A write the store took and then could not finish: the change waits for the next save.
+    private void OnWriteSettled(string written, bool ok)
+    {
+        if (!ok && written == path)
+        {
+            lock (gate)
+            {
+                dirty = true;
+            }
+        }
     }
 
     private void Load()

@@ -73,6 +73,9 @@ public static class SaveSystem
         }
     }
 
+    // The bound store when it finishes its writes on a thread of its own and tells later how they ended.
+    private static IDeferredWrites? deferred;
+
     private static byte[] writtenPlayer = [];
     private static int writtenPlayerLength = -1;
 
@@ -105,7 +108,14 @@ public static class SaveSystem
     /// <summary>Points the save files at <paramref name="engineServices"/>' file store.</summary>
     public static void Bind(EngineServices engineServices)
     {
+        Unhook();
         services = engineServices;
+        deferred = engineServices.Files as IDeferredWrites;
+        if (deferred != null)
+        {
+            deferred.WriteSettled += OnWriteSettled;
+        }
+
         ForgetWrittenPlayer();
     }
 
@@ -124,7 +134,7 @@ public static class SaveSystem
 
         // The bytes go to the file as they are: no text, no copy on the way.
         ForgetWrittenPlayer();
-        if (!Written(SaveType.PlayerData, TryWrite(PLAYER_DATA_PATH, utf8)))
+        if (!Taken(SaveType.PlayerData, TryWrite(PLAYER_DATA_PATH, utf8)))
         {
             return false;
         }
@@ -175,7 +185,7 @@ public static class SaveSystem
             ForgetWrittenPlayer();
         }
 
-        return Written(type, TryWrite(PathOf(type), Encoding.UTF8.GetBytes(text)));
+        return Taken(type, TryWrite(PathOf(type), Encoding.UTF8.GetBytes(text)));
     }
 
     private static bool TryWrite(string path, ReadOnlySpan<byte> utf8)
@@ -188,6 +198,31 @@ public static class SaveSystem
         {
             Log.Exception("Save: writing " + path + " failed", e);
             return false;
+        }
+    }
+
+    // A write a deferred store has taken is not yet a success: its outcome arrives in OnWriteSettled.
+    private static bool Taken(SaveType type, bool taken) => (deferred != null && taken) || Written(type, taken);
+
+    private static void OnWriteSettled(string path, bool written)
+    {
+        if (path == PLAYER_DATA_PATH || path == CONFIG_PATH)
+        {
+            if (!written && path == PLAYER_DATA_PATH)
+            {
+                ForgetWrittenPlayer();
+            }
+
+            Written(path == CONFIG_PATH ? SaveType.ServerConfig : SaveType.PlayerData, written);
+        }
+    }
+
+    private static void Unhook()
+    {
+        if (deferred != null)
+        {
+            deferred.WriteSettled -= OnWriteSettled;
+            deferred = null;
         }
     }
 
@@ -263,6 +298,7 @@ public static class SaveSystem
     /// <summary>Unbinds the services and forgets every outcome and listener (tests, and a full restart).</summary>
     public static void ResetForTests()
     {
+        Unhook();
         services = null;
         ForgetWrittenPlayer();
         WriteFailed = false;

@@ -112,19 +112,26 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(valid, FileKeyValueStore.IsValidFile(Encoding.UTF8.GetBytes(json)));
     }
 
-    [Fact]
-    public void Failed_save_is_written_by_the_next_save()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Failed_save_is_written_by_the_next_save(bool writeBehind)
     {
         var fs = new FaultyFileSystem(PhysicalFileSystem.Instance);
-        var prefs = Open(fs);
+        var onDisk = new DataFolderStore(folder.Path, clock, fs);
+        using var later = writeBehind ? new WriteBehindStore(onDisk) : null;
+        var prefs = new FileKeyValueStore(later ?? (IFileStore)onDisk);
         fs.Inject(FsOp.WriteDurable, ".tmp", FaultKind.DiskFull);
 
         prefs.SetInt("coins", 120);
+        later?.Flush();
+        later?.DeliverSettled();
         Assert.Equal(120, prefs.GetInt("coins"));
         Assert.False(Open().HasKey("coins"));
 
         fs.ClearFaults();
         prefs.Save();
+        later?.Flush();
         Assert.Equal(120, Open().GetInt("coins"));
     }
 }

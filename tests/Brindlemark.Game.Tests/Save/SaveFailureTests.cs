@@ -1,4 +1,5 @@
 using Brindlemark.Engine.Logging;
+using Brindlemark.Engine.Storage;
 using Brindlemark.Game.Core;
 
 namespace Brindlemark.Game.Tests.Save;
@@ -55,6 +56,53 @@ public sealed class SaveFailureTests : IDisposable
         files.FailWrites = true;
         Database.AddSilver(1);
         Assert.Equal(2, notices.Count);
+    }
+
+    [Fact]
+    public void Through_a_store_that_writes_later_a_failure_is_told_when_it_happens_once_until_a_write_works()
+    {
+        using var later = new WriteBehindStore(files);
+        SaveTestState.Start(later);
+        files.FailWrites = true;
+
+        Database.AddGem(50);
+        later.Flush();
+        Assert.Empty(notices);
+        Assert.False(SaveSystem.WriteFailed);
+
+        later.DeliverSettled();
+        Assert.Equal([SaveType.PlayerData], notices);
+        Assert.True(SaveSystem.WriteFailed);
+
+        // Still failing: taken and failed again, but no second notice.
+        Database.AddGem(1);
+        later.Flush();
+        later.DeliverSettled();
+        Assert.Single(notices);
+        Assert.True(SaveSystem.WriteFailed);
+
+        files.FailWrites = false;
+        Database.AddSilver(1);
+        later.Flush();
+        later.DeliverSettled();
+        Assert.False(SaveSystem.WriteFailed);
+        var saved = Json.Parse(files.ReadText(SaveSystem.PLAYER_DATA_PATH));
+        Assert.Equal(151, Json.GetLong(saved, "gem"));
+        Assert.Equal(1, Json.GetLong(saved, "silver"));
+
+        // The unchanged record after a failure is written again, not skipped as already on the disk.
+        files.FailWrites = true;
+        Database.AddSilver(1);
+        later.Flush();
+        later.DeliverSettled();
+        files.FailWrites = false;
+        var writesBefore = files.WritesTo(SaveSystem.PLAYER_DATA_PATH);
+        PlayerData.SaveData();
+        later.Flush();
+        later.DeliverSettled();
+        Assert.Equal(writesBefore + 1, files.WritesTo(SaveSystem.PLAYER_DATA_PATH));
+        Assert.Equal(2, Json.GetLong(Json.Parse(files.ReadText(SaveSystem.PLAYER_DATA_PATH)), "silver"));
+        Assert.False(SaveSystem.WriteFailed);
     }
 
     [Fact]

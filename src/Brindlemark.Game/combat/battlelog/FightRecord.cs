@@ -194,6 +194,10 @@ public sealed class FightRecord
     {
         var name = Folder + "/fight-" + utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".json";
         files.CreateFolder(Folder);
-        return files.WriteText(name, ToJson(fight).ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true })) ? name : null;
+        var text = ToJson(fight).ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+
+        // The end screen names the file as saved: wait for the disk's answer rather than a queue's.
+        var written = files is IDeferredWrites later ? later.WriteTextNow(name, text) : files.WriteText(name, text);
+        return written ? name : null;
     }
 }
