@@ -42,9 +42,10 @@ public sealed class DesktopServices : IDisposable
         var clock = new SystemClock();
         var files = options.FightEnemyId != null ? OpenScratchStore(dataDirectory, clock) : DataFolder.OpenStore(dataDirectory, clock);
         RollingFileLogSink? logFile = null;
+        WriteBehindStore? writeBehind = null;
+
         // A fight on a copy of the save still logs into the real folder; only a folder that
         // could not be used at all (saves in memory) has none.
-        WriteBehindStore? writeBehind = null;
         if (files is DataFolderStore)
         {
             logFile = new RollingFileLogSink(dataDirectory, clock);
