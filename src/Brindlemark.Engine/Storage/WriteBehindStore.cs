@@ -90,9 +90,8 @@ public sealed class WriteBehindStore : IFileStore, IDeferredWrites, IDisposable
     {
         lock (gate)
         {
-            if (!stopping)
+            if (Take(path, Encoding.UTF8.GetByteCount(text)) is { } pending)
             {
-                var pending = Take(path, Encoding.UTF8.GetByteCount(text));
                 pending.Length = Encoding.UTF8.GetBytes(text, pending.Data);
                 return true;
             }
@@ -108,9 +107,8 @@ public sealed class WriteBehindStore : IFileStore, IDeferredWrites, IDisposable
     {
         lock (gate)
         {
-            if (!stopping)
+            if (Take(path, data.Length) is { } pending)
             {
-                var pending = Take(path, data.Length);
                 data.CopyTo(pending.Data);
                 pending.Length = data.Length;
                 return true;
@@ -181,12 +179,22 @@ public sealed class WriteBehindStore : IFileStore, IDeferredWrites, IDisposable
         thread.Join();
     }
 
-    /// <summary>The queue's place for a write of <paramref name="path"/>, with room for its bytes; under the lock.</summary>
-    private Pending Take(string path, int length)
+    /// <summary>
+    /// The queue's place for a write of <paramref name="path"/>, with room for its bytes; null once
+    /// the store is stopping (the caller then writes after the queue itself). Under the lock.
+    /// </summary>
+    private Pending? Take(string path, int length)
     {
         var pending = tail;
         while (pending == null || !string.Equals(pending.Path, path, StringComparison.Ordinal))
         {
+            // Stopping, the writer may already be gone: a new place would never be written. (The
+            // queue's last place, while there, is still ahead of the writer.)
+            if (stopping)
+            {
+                return null;
+            }
+
             if (queue.Count < MaxQueued)
             {
                 pending = spare.Count > 0 ? spare.Pop() : new Pending();

@@ -167,6 +167,16 @@ public sealed class WriteBehindStoreTests : IDisposable
             }
         }
 
+        // Every place the queue can hold made first, with the disk held: one being written, sixteen waiting.
+        disk.Hold();
+        store.Write("_SAVE/PlayerData.json", record);
+        Assert.True(disk.Started.Wait(Patience));
+        for (var i = 0; i < 16; i++)
+        {
+            store.Write(i % 2 == 0 ? "prefs.json" : "_SAVE/PlayerData.json", record);
+        }
+
+        disk.Release();
         Burst();
         store.Flush();
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -187,6 +197,11 @@ public sealed class WriteBehindStoreTests : IDisposable
             for (var i = 1; i <= 300; i++)
             {
                 onDisk.WriteText("_SAVE/PlayerData.json", "{\"n\":" + i + ",\"pad\":\"" + new string('x', i % 97) + "\"}");
+                if (i == 1)
+                {
+                    // At least two writes reach the disk, so there is a previous copy to look at.
+                    onDisk.Flush();
+                }
             }
         }
 
