@@ -27,9 +27,7 @@ public sealed class WriteBehindStoreTests : IDisposable
     [Fact]
     public async Task Writes_return_while_the_disk_is_busy_and_reach_it_in_order_with_only_the_queue_s_last_one_replaced()
     {
-        disk.Hold();
-        Assert.True(store.WriteText("a", "1"));
-        Assert.True(await disk.Started.WaitAsync(Patience), "the writer never took the first write");
+        await WriterBusyWith("a", "1");
 
         // The writer is inside "a"=1; everything from here waits in the queue.
         var queued = Task.Run(() =>
@@ -53,9 +51,7 @@ public sealed class WriteBehindStoreTests : IDisposable
     [Fact]
     public async Task Reads_and_deletes_wait_for_the_queued_writes_and_see_the_newest_content()
     {
-        disk.Hold();
-        store.WriteText("p", "1");
-        Assert.True(await disk.Started.WaitAsync(Patience));
+        await WriterBusyWith("p", "1");
         store.WriteText("p", "2");
         store.WriteText("q", "1");
 
@@ -111,9 +107,7 @@ public sealed class WriteBehindStoreTests : IDisposable
     [Fact]
     public async Task Dispose_writes_out_the_queue_first_and_a_write_after_it_goes_straight_to_the_disk()
     {
-        disk.Hold();
-        store.WriteText("x", "1");
-        Assert.True(await disk.Started.WaitAsync(Patience));
+        await WriterBusyWith("x", "1");
         store.WriteText("x", "2");
         store.WriteText("y", "1");
 
@@ -130,9 +124,7 @@ public sealed class WriteBehindStoreTests : IDisposable
     [Fact]
     public async Task A_full_queue_makes_the_next_write_wait_for_room_and_loses_nothing()
     {
-        disk.Hold();
-        store.WriteText("first", "0");
-        Assert.True(await disk.Started.WaitAsync(Patience));
+        await WriterBusyWith("first", "0");
         for (var i = 0; i < 16; i++)
         {
             store.WriteText(i % 2 == 0 ? "even" : "odd", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -210,6 +202,14 @@ public sealed class WriteBehindStoreTests : IDisposable
         var previous = JsonDocument.Parse(File.ReadAllText(file + ".bak")).RootElement.GetProperty("n").GetInt32();
         Assert.InRange(previous, 1, 299);
         Assert.False(File.Exists(file + ".tmp"));
+    }
+
+    /// <summary>The disk held with the writer inside a write of <paramref name="path"/>: whatever comes next waits in the queue.</summary>
+    private async Task WriterBusyWith(string path, string text)
+    {
+        disk.Hold();
+        Assert.True(store.WriteText(path, text));
+        Assert.True(await disk.Started.WaitAsync(Patience), "the writer never took the first write");
     }
 
     private static async Task<bool> Finishes(Task task, TimeSpan within) => await Task.WhenAny(task, Task.Delay(within)) == task;
