@@ -14,9 +14,9 @@ namespace Brindlemark.Engine.Storage;
 /// mix). A write of the file that is already last in the queue, not yet started, takes that place
 /// instead of queueing behind it: the disk then skips a state the game has already left, and never
 /// shows one it was not in. A game saving faster than the disk for long meets a full queue and
-/// waits, as it would have for the disk itself. Every other call (reads, deletes) first waits for the queue to empty,
-/// so it sees the newest content. <see cref="Dispose"/> writes out what is queued before it
-/// returns; from then on, writes go straight to the inner store.
+/// waits, as it would have for the disk itself. Every other call (reads, deletes) first waits for
+/// the queue to empty, so it sees the newest content. <see cref="Dispose"/> writes out what is
+/// queued before it returns; from then on, writes go straight to the inner store.
 /// </summary>
 public sealed class WriteBehindStore : IFileStore, IDeferredWrites, IDisposable
 {
