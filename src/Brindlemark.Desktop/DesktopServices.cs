@@ -57,6 +57,10 @@ public sealed class DesktopServices : IDisposable
         if (files is DataFolderStore && files.IsPersistent)
         {
             files = writeBehind = new WriteBehindStore(files);
+
+            // A session ended from outside (SIGTERM, a logout) skips the loop's way out: the
+            // saves still queued are written before the process goes.
+            AppDomain.CurrentDomain.ProcessExit += writeBehind.OnProcessExit;
         }
 
         var prefs = new FileKeyValueStore(files);
@@ -107,7 +111,11 @@ public sealed class DesktopServices : IDisposable
     public void Dispose()
     {
         // What the game saved last is written out before the process ends (and logged if it fails).
-        writeBehind?.Dispose();
+        if (writeBehind != null)
+        {
+            AppDomain.CurrentDomain.ProcessExit -= writeBehind.OnProcessExit;
+            writeBehind.Dispose();
+        }
         if (logFile != null)
         {
             Log.RemoveSink(logFile);

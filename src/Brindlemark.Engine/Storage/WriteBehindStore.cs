@@ -162,6 +162,9 @@ public sealed class WriteBehindStore : IFileStore, IDeferredWrites, IDisposable
         }
     }
 
+    /// <summary>For <see cref="AppDomain.ProcessExit"/>: the process is ending without the host's way out.</summary>
+    public void OnProcessExit(object? sender, EventArgs e) => Dispose();
+
     /// <summary>Writes out everything queued, then stops the writer thread.</summary>
     public void Dispose()
     {
