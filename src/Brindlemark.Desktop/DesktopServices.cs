@@ -19,6 +19,13 @@ public sealed class DesktopServices : IDisposable
         DataDirectory = dataDirectory;
         this.logFile = logFile;
         this.writeBehind = writeBehind;
+
+        // A session ended from outside (SIGTERM, a logout) skips the loop's way out: the saves
+        // still queued are written before the process goes.
+        if (writeBehind != null)
+        {
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        }
     }
 
     public EngineServices Engine { get; }
@@ -57,10 +64,6 @@ public sealed class DesktopServices : IDisposable
         if (files is DataFolderStore && files.IsPersistent)
         {
             files = writeBehind = new WriteBehindStore(files);
-
-            // A session ended from outside (SIGTERM, a logout) skips the loop's way out: the
-            // saves still queued are written before the process goes.
-            AppDomain.CurrentDomain.ProcessExit += writeBehind.OnProcessExit;
         }
 
         var prefs = new FileKeyValueStore(files);
@@ -108,12 +111,14 @@ public sealed class DesktopServices : IDisposable
     /// <summary>Tells the game how the saves finished since the last frame; on the main thread, once a frame.</summary>
     public void DeliverSettledWrites() => writeBehind?.DeliverSettled();
 
+    private void OnProcessExit(object? sender, EventArgs e) => writeBehind?.Dispose();
+
     public void Dispose()
     {
         // What the game saved last is written out before the process ends (and logged if it fails).
         if (writeBehind != null)
         {
-            AppDomain.CurrentDomain.ProcessExit -= writeBehind.OnProcessExit;
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             writeBehind.Dispose();
         }
         if (logFile != null)

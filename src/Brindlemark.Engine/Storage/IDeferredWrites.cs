@@ -15,7 +15,4 @@ public interface IDeferredWrites
 
     /// <summary>Returns once every write taken so far has ended.</summary>
     void Flush();
-
-    /// <summary>Writes after everything queued and waits for it: for a file the player is told about at once.</summary>
-    bool WriteTextNow(string path, string text);
 }

@@ -26,6 +26,12 @@ public interface IFileStore
 
     bool WriteText(string path, string text);
 
+    /// <summary>
+    /// Writes and answers only once the file is on the disk, after any write taken before it: for a
+    /// file the player is told about at once. A store that writes as it is asked does just that.
+    /// </summary>
+    bool WriteTextNow(string path, string text) => WriteText(path, text);
+
     bool Delete(string path);
 
     bool CreateFolder(string path);

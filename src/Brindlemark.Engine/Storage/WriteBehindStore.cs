@@ -86,21 +86,7 @@ public sealed class WriteBehindStore : IFileStore, IDeferredWrites, IDisposable
 
     public bool Write(string path, byte[] data) => Write(path, data.AsSpan());
 
-    public bool WriteText(string path, string text)
-    {
-        lock (gate)
-        {
-            if (Take(path, Encoding.UTF8.GetByteCount(text)) is { } pending)
-            {
-                pending.Length = Encoding.UTF8.GetBytes(text, pending.Data);
-                return true;
-            }
-        }
-
-        // Stopping: after what is queued, in order.
-        Flush();
-        return inner.WriteText(path, text);
-    }
+    public bool WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
 
     /// <summary>True when the write was taken; how it ended comes through <see cref="WriteSettled"/>.</summary>
     public bool Write(string path, ReadOnlySpan<byte> data)
@@ -115,6 +101,7 @@ public sealed class WriteBehindStore : IFileStore, IDeferredWrites, IDisposable
             }
         }
 
+        // Stopping: after what is queued, in order.
         Flush();
         return inner.Write(path, data);
     }
@@ -161,9 +148,6 @@ public sealed class WriteBehindStore : IFileStore, IDeferredWrites, IDisposable
             delivering.Clear();
         }
     }
-
-    /// <summary>For <see cref="AppDomain.ProcessExit"/>: the process is ending without the host's way out.</summary>
-    public void OnProcessExit(object? sender, EventArgs e) => Dispose();
 
     /// <summary>Writes out everything queued, then stops the writer thread.</summary>
     public void Dispose()

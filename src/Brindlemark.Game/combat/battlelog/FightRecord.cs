@@ -197,7 +197,6 @@ public sealed class FightRecord
         var text = ToJson(fight).ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
 
         // The end screen names the file as saved: wait for the disk's answer rather than a queue's.
-        var written = files is IDeferredWrites later ? later.WriteTextNow(name, text) : files.WriteText(name, text);
-        return written ? name : null;
+        return files.WriteTextNow(name, text) ? name : null;
     }
 }
