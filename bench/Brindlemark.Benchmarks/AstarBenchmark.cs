@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Brindlemark.Game.Core;
 using Brindlemark.Game.Map;
@@ -137,6 +138,51 @@ public class AstarBenchmark
         }
 
         return tail;
+    }
+
+    /// <summary>
+    /// The long route and the flood timed in turn, 2,000 of each a round, so a drift of the
+    /// machine falls on both: the flood's own time swings by a third between separate runs.
+    /// Prints the median of each and their ratio, and the same for the fastest round.
+    /// </summary>
+    public static void RunPaired(int rounds)
+    {
+        var bench = new AstarBenchmark();
+        bench.Setup();
+        const int Calls = 2000;
+        var route = new double[rounds];
+        var flood = new double[rounds];
+        var sink = 0;
+        for (var round = -20; round < rounds; round++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < Calls; i++)
+            {
+                sink += bench.LongRoute();
+            }
+
+            var routeTime = Stopwatch.GetElapsedTime(started).TotalMicroseconds / Calls;
+            started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < Calls; i++)
+            {
+                sink += bench.Flood();
+            }
+
+            var floodTime = Stopwatch.GetElapsedTime(started).TotalMicroseconds / Calls;
+            if (round >= 0)
+            {
+                route[round] = routeTime;
+                flood[round] = floodTime;
+            }
+        }
+
+        Array.Sort(route);
+        Array.Sort(flood);
+        var r = route[rounds / 2];
+        var f = flood[rounds / 2];
+        // The fastest round is what the code costs when nothing else takes the core or its cache.
+        Console.WriteLine(FormattableString.Invariant(
+            $"{rounds} rounds of {Calls}: median long route {r:0.000} µs, flood {f:0.000} µs, ratio {r / f:0.000}; fastest {route[0]:0.000} / {flood[0]:0.000} µs, ratio {route[0] / flood[0]:0.000} (checksum {sink})"));
     }
 
     private int Index(Vector2Int cell) => ((cell.y - minY) * width) + (cell.x - minX);

@@ -12,6 +12,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--astar-pairs")
+        {
+            AstarBenchmark.RunPaired(args.Skip(1).Select(int.Parse).DefaultIfEmpty(300).First());
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

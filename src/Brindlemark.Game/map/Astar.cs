@@ -60,6 +60,10 @@ public sealed class Astar
     private readonly Stack<Vector2Int> route = new();
     private readonly int[] stepMask;
     private readonly int[] stepOffset = new int[8];
+
+    // Each grid cell's map coordinates, so a round reads them instead of dividing by the width.
+    private readonly int[] cellX;
+    private readonly int[] cellY;
     private int[] slotIndex;
     private int[] slotF;
 
@@ -109,6 +113,14 @@ public sealed class Astar
         slotF = new int[slotIndex.Length + Vector256<int>.Count];
         Array.Fill(slotF, int.MaxValue);
         stepMask = new int[gridWidth * gridHeight];
+        cellX = new int[gridCells];
+        cellY = new int[gridCells];
+        for (var i = 0; i < gridCells; i++)
+        {
+            cellX[i] = (i % gridWidth) + gridMinX;
+            cellY[i] = (i / gridWidth) + gridMinY;
+        }
+
         for (var d = 0; d < 8; d++)
         {
             stepOffset[d] = (StepY[d] * gridWidth) + StepX[d];
@@ -305,7 +317,7 @@ public sealed class Astar
             }
             else
             {
-                var node = nodes[at]!;
+                var node = NodeAt(at)!;
                 FindNeighbors(node.position);
                 ExamineNeighbor(neighbors, node);
             }
@@ -320,14 +332,14 @@ public sealed class Astar
             }
 
             var isEnd = at < gridCells ? at == endCell : nodes[at]!.position == end;
-            path = isEnd ? GeneratePath(nodes[at]!) : null;
+            path = isEnd ? GeneratePath(NodeAt(at)!) : null;
             if (path != null && path.Count > 0)
             {
                 break;
             }
         }
 
-        current = nodes[at];
+        current = NodeAt(at);
         return path;
     }
 
@@ -452,7 +464,7 @@ public sealed class Astar
             return;
         }
 
-        current = nodes[slotIndex[FirstLowestSlot()]];
+        current = NodeAt(slotIndex[FirstLowestSlot()]);
     }
 
     /// <summary>The route back from <paramref name="node"/> when it is the end (top = first step), else null.</summary>
@@ -502,8 +514,6 @@ public sealed class Astar
     {
         var mask = stepMask[at] & 0xFF;
         var g = states[at].G;
-        var cx = (at % gridWidth) + gridMinX;
-        var cy = (at / gridWidth) + gridMinY;
         var ex = endPos.x;
         var ey = endPos.y;
         while (mask != 0)
@@ -526,23 +536,17 @@ public sealed class Astar
             }
             else if (n.ClosedIn != search)
             {
-                var x = cx + StepX[d];
-                var y = cy + StepY[d];
-                if (nodes[i] == null)
-                {
-                    MakeNode(new Vector2Int(x, y), i);
-                }
-
                 n.Parent = at;
                 n.G = g + cost;
-                n.H = 10 * (Math.Abs(x - ex) + Math.Abs(y - ey));
+                n.H = 10 * (Math.Abs(cellX[i] - ex) + Math.Abs(cellY[i] - ey));
                 n.F = n.G + n.H;
                 AddToOpen(i);
             }
         }
     }
 
-    internal Node? NodeAt(int index) => index < 0 ? null : nodes[index];
+    /// <summary>The node of an index; a grid cell's node is made when first asked for, not when the search opens it.</summary>
+    internal Node? NodeAt(int index) => index < 0 ? null : nodes[index] ?? MakeNode(new Vector2Int(cellX[index], cellY[index]), index);
 
     internal ref NodeState StateOf(int index) => ref states[index];
 

@@ -1,8 +1,9 @@
 namespace Brindlemark.Game.Map;
 
 /// <summary>
-/// A cell as the path finder sees it; one per cell ever looked at, kept across searches. A node of
-/// a finder keeps its values in that finder's arrays; a node made on its own keeps them itself.
+/// A cell as the path finder sees it; one per cell asked for (a route's cells, the cell a search
+/// ended on), kept across searches. A node of a finder keeps its values in that finder's arrays; a
+/// node made on its own keeps them itself.
 /// </summary>
 public sealed class Node
 {
