@@ -67,6 +67,11 @@ public sealed class DesktopServices : IDisposable
         }
 
         var prefs = new FileKeyValueStore(files);
+        var http = new HttpService(defaultTimeout: TimeSpan.FromSeconds(5));
+
+        // The first request's own set-up is compiled now, beside the window's opening, not in the
+        // frame that sends it.
+        _ = Task.Run(http.Warm);
         var rules = options.Seed is { } seed ? new SeededRandom(seed) : SeededRandom.FromEntropy();
         var cosmetics = options.Seed is { } s ? new SeededRandom(s ^ 0x5bd1e995) : SeededRandom.FromEntropy();
         var engine = new EngineServices
@@ -78,7 +83,7 @@ public sealed class DesktopServices : IDisposable
             Prefs = prefs,
             Device = new DeviceInfo(prefs, typeof(DesktopServices).Assembly),
             // Short time-outs: a request that has not answered in a few seconds never will in time to matter.
-            Http = new HttpService(defaultTimeout: TimeSpan.FromSeconds(5)),
+            Http = http,
             Servers = ServerEndpoints.Load(files, options.GameServer, options.TelemetryServer),
             Audio = new AudioSystem(audio),
             DeveloperMode = options.DeveloperMode,

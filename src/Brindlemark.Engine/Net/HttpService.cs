@@ -40,6 +40,29 @@ public sealed class HttpService : IHttpService, IDisposable
         return Track(Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(form) }, timeout));
     }
 
+    /// <summary>
+    /// Goes once through a request's part on the caller's thread (the form's copy, the URL check,
+    /// the hand-over to the pool, the tracking while in flight) and sends nothing. Otherwise the
+    /// session's first request compiles and sets all of that up inside a frame: 7-8 ms, seen on a
+    /// fight's end screen. The host calls it on a background thread at start; it returns once done.
+    /// </summary>
+    public void Warm()
+    {
+        IReadOnlyList<KeyValuePair<string, string>> fields = [new("warm", "up")];
+        var form = fields.ToArray();
+        var allowed = IsAllowedUrl("http://127.0.0.1/");
+        var answer = new TaskCompletionSource<HttpResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var request = Track(Task.Run(() => answer.Task));
+        answer.SetResult(new HttpResult(allowed && form.Length == 1, 0, string.Empty, "warm-up, not sent"));
+        request.GetAwaiter().GetResult();
+
+        // The tracking removes a finished request on another thread; the warm-up leaves none behind.
+        while (inFlight.ContainsKey(request))
+        {
+            Thread.Yield();
+        }
+    }
+
     /// <summary>Requests sent and not yet answered.</summary>
     public int InFlight => inFlight.Count;
 

@@ -53,6 +53,21 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task A_warmed_service_has_nothing_in_flight_and_sends_as_before()
+    {
+        using var server = new LoopbackHttpServer(_ => new LoopbackResponse(200, "OK", "ok"));
+
+        http.Warm();
+
+        // A warm-up left in flight would hold the exit's wait for the requests still out.
+        Assert.Equal(0, http.InFlight);
+        Assert.True(http.WaitForInFlight(TimeSpan.Zero));
+        var result = await Within(http.PostForm(server.BaseUrl + "/checking", [new("event_key", "CheckingOpenApp")]));
+        Assert.True(result.Success);
+        Assert.Equal("/checking", Assert.Single(server.Requests).Target);
+    }
+
+    [Fact]
     public async Task Post_sends_an_encoded_form()
     {
         using var server = new LoopbackHttpServer(_ => new LoopbackResponse(201, "Created", "saved"));
