@@ -48,7 +48,8 @@ public sealed class HttpService : IHttpService, IDisposable
     /// </summary>
     public void Warm()
     {
-        IReadOnlyList<KeyValuePair<string, string>> fields = [new("warm", "up")];
+        // A list, as the game's requests pass their forms.
+        IReadOnlyList<KeyValuePair<string, string>> fields = new List<KeyValuePair<string, string>> { new("warm", "up") };
         var form = fields.ToArray();
         var allowed = IsAllowedUrl("http://127.0.0.1/");
         var answer = new TaskCompletionSource<HttpResult>(TaskCreationOptions.RunContinuationsAsynchronously);
