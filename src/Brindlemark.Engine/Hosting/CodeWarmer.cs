@@ -7,7 +7,10 @@ namespace Brindlemark.Engine.Hosting;
 /// Compiles the methods of some assemblies on a background thread while the first screens show,
 /// so the first use of a rule in play (the first move's match search, the first cast) does not
 /// also pay for compiling it in that frame. Nothing is run: a method is only compiled. Generic,
-/// abstract and native methods cannot be prepared alone and are left to their first call.
+/// abstract and native methods cannot be prepared alone and are left to their first call; so,
+/// silently, are interface implementations not declared virtual (sealed virtual in the compiled
+/// code: an iterator's MoveNext, a property an interface asks for), which the runtime's prepare
+/// call passes over. The ReadyToRun build has those compiled ahead as well.
 /// </summary>
 public static class CodeWarmer
 {
