@@ -92,7 +92,7 @@ public sealed class CombatView : Behaviour
         popupLayer.Stretch();
         popupLayer.BlocksRaycasts = false;
         popups = new ObjectPool("PopupDamage", popupLayer.Transform, MakePopup, PoolManager.PopupDamageCount);
-        gains = new ObjectPool("PopupGain", popupLayer.Transform, PopupGain.Build, PoolManager.PopupDamageCount);
+        gains = new ObjectPool("PopupGain", popupLayer.Transform, PopupGain.Build, PoolManager.PopupGainCount);
 
         bannerPanel = new GameObject("BannerPanel", root).AddComponent<Panel>();
         bannerPanel.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 604), new Vector2(820, 120));

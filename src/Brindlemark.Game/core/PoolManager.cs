@@ -23,6 +23,11 @@ public sealed class PoolManager : Behaviour
     public const int ExplosionCount = 150;
     public const int BombExplosionCount = 100;
     public const int PopupDamageCount = 10;
+
+    // A gain line outlives the move that made it (1.1 s), so a long cascade and the enemy's reply
+    // keep many up at once: the headless player's fights had up to 27, and with the damage numbers'
+    // 10 most fights built more in the middle of a move.
+    public const int PopupGainCount = 28;
     public const int DotFinderCount = 64;
     public const int HitEffectCount = 10;
     public const int CandyCount = 200;

@@ -85,6 +85,19 @@ public sealed class EnemyMoveShownTests : DisplayFixture
         Assert.InRange(line.line!.AnchoredPosition.X, enemy.X - 1, enemy.X + 1);
     }
 
+    [Fact]
+    public void ALongCascadesGainsComeFromThePoolWithoutBuildingMore()
+    {
+        UntilPlayerCanMove();
+        for (var i = 0; i < PoolManager.PopupGainCount; i++)
+        {
+            Rig.ScoreManager.Score(i % 2 == 0 ? Util.SilverTag : Util.ExpTag, 30);
+        }
+
+        Assert.Equal(PoolManager.PopupGainCount, Gains().Count);
+        Assert.False(View.gains!.HasGrown);
+    }
+
     private List<PopupGain> Gains() =>
         View.gains!.Holder.Children.Select(t => t.GameObject).Where(g => g.ActiveSelf).Select(g => g.GetComponent<PopupGain>()!).Where(g => g is not null).ToList();
 }
