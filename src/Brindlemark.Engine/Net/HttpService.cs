@@ -50,11 +50,11 @@ public sealed class HttpService : IHttpService, IDisposable
     {
         // A list, as the game's requests pass their forms.
         IReadOnlyList<KeyValuePair<string, string>> fields = new List<KeyValuePair<string, string>> { new("warm", "up") };
-        var form = fields.ToArray();
-        var allowed = IsAllowedUrl("http://127.0.0.1/");
+        _ = fields.ToArray();
+        _ = IsAllowedUrl("http://127.0.0.1/");
         var answer = new TaskCompletionSource<HttpResult>(TaskCreationOptions.RunContinuationsAsynchronously);
         var request = Track(Task.Run(() => answer.Task));
-        answer.SetResult(new HttpResult(allowed && form.Length == 1, 0, string.Empty, "warm-up, not sent"));
+        answer.SetResult(HttpResult.Failed("warm-up, not sent"));
         request.GetAwaiter().GetResult();
 
         // The tracking removes a finished request on another thread; the warm-up leaves none behind.
