@@ -206,14 +206,19 @@ public static class SaveSystem
 
     private static void OnWriteSettled(string path, bool written)
     {
-        if (path == PLAYER_DATA_PATH || path == CONFIG_PATH)
+        if (path == CONFIG_PATH)
         {
-            if (!written && path == PLAYER_DATA_PATH)
+            Written(SaveType.ServerConfig, written);
+        }
+        else if (path == PLAYER_DATA_PATH)
+        {
+            // The record on the disk is no longer the one last handed over: write it again next time.
+            if (!written)
             {
                 ForgetWrittenPlayer();
             }
 
-            Written(path == CONFIG_PATH ? SaveType.ServerConfig : SaveType.PlayerData, written);
+            Written(SaveType.PlayerData, written);
         }
     }
 
